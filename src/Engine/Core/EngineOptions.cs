@@ -1,0 +1,26 @@
+using Engine.Diagnostics;
+
+namespace Engine.Core;
+
+/// <summary>How an engine is put together by a host, a test or a bot.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the random source; null draws one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of the settings store and the log; null uses the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Open the audio device (window host). Headless runs stay silent and never touch it.</summary>
+    public bool UseAudioDevice { get; init; }
+
+    /// <summary>Write the log to a file in the data folder as well as to the error stream.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>A log to use instead of creating one.</summary>
+    public Log? Log { get; init; }
+
+    /// <summary>Size of the game view in pixels.</summary>
+    public int ViewWidth { get; init; } = 540;
+    public int ViewHeight { get; init; } = 960;
+}

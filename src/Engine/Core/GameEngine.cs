@@ -1,0 +1,128 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: its objects and components, clocks, input, random source, physics, audio,
+/// settings store, log and scenes. Hosts drive it frame by frame with <see cref="Update"/> and
+/// <see cref="EndFrame"/> (or <see cref="Step"/> when nothing is drawn in between).
+/// </summary>
+public sealed partial class GameEngine : IDisposable
+{
+    readonly List<GameObject> objects = new();
+    readonly bool ownsLog;
+
+    public GameEngine(EngineOptions options, IPlatform? platform = null)
+    {
+        string dataDir = options.DataDir ?? SettingsStore.DefaultDataDir();
+        Directory.CreateDirectory(dataDir);
+        if (options.Log is not null) Log = options.Log;
+        else
+        {
+            Log = new Log(options.LogToFile ? Path.Combine(dataDir, "golf.log") : null);
+            ownsLog = true;
+        }
+        Random = new RandomSource(options.Seed);
+        Screen.Resize(options.ViewWidth, options.ViewHeight);
+        Settings = new SettingsStore(dataDir, Log);
+        Audio = new AudioSystem(Log, options.UseAudioDevice);
+        Physics = new PhysicsWorld(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Platform = platform ?? new DesktopPlatform(Log, headless: true);
+    }
+
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public Layers Layers { get; } = new();
+    public RandomSource Random { get; }
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+    public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public UiSystem Ui { get; }
+    public RendererList Renderers { get; } = new();
+    public IPlatform Platform { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var go in objects)
+            {
+                if (go.Tag != "MainCamera" || !go.ActiveInHierarchy) continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam is not null && cam.Enabled) return cam;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Every live scene object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Set by <see cref="IPlatform.Quit"/> implementations; the host ends its loop.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Creates a scene object, optionally as a child of <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name);
+        objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent.Transform);
+        return go;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in objects)
+            if (go.Tag == tag && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag.</summary>
+    public List<GameObject> FindAllWithTag(string tag) => objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>The first active object with the name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in objects)
+            if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>The first live component of a type on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var go in objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (objects[i].Parent is null) DestroyImmediate(objects[i]);
+        objects.Clear();
+        Routines.Clear();
+        Physics.Dispose();
+        Audio.Dispose();
+        Settings.Dispose();
+        if (ownsLog) Log.Dispose();
+    }
+}

@@ -1,0 +1,185 @@
+namespace Engine.Core;
+
+public sealed partial class GameEngine
+{
+    // Components in update order: sorted by execution order, then by creation.
+    readonly List<Component> live = new();
+    readonly List<Component> pendingLive = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<GameObject> destroyQueue = new();
+    long nextSerial;
+    bool building;
+    bool liveDirty;
+
+    /// <summary>True while a scene's build function runs: components wait to be created until it returns.</summary>
+    public bool IsBuildingScene => building;
+
+    internal void Attach(GameObject go, Component c)
+    {
+        if (go.IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed {go.Name}.");
+        c.AttachTo(go);
+        c.order = ExecutionOrderAttribute.Of(c.GetType());
+        c.serial = nextSerial++;
+        go.components.Add(c);
+        pendingLive.Add(c);
+        if (building) pendingAwake.Add(c);
+        else if (go.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Creates every component queued while a scene was built: creation for all, in execution order.</summary>
+    internal void CommitBuild()
+    {
+        building = false;
+        var batch = pendingAwake.OrderBy(c => c.order).ThenBy(c => c.serial).ToList();
+        pendingAwake.Clear();
+        foreach (var c in batch)
+            if (!c.IsDestroyed && !c.awoken && c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    internal void BeginBuild() => building = true;
+
+    void Wake(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        c.Awake();
+        if (!c.IsDestroyed && c.IsActiveAndEnabled) CallEnable(c);
+    }
+
+    void CallEnable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        c.OnEnable();
+    }
+
+    void CallDisable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.OnDisable();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || !c.awoken || building && pendingAwake.Contains(c)) return;
+        if (c.IsActiveAndEnabled) CallEnable(c);
+        else CallDisable(c);
+    }
+
+    internal void RefreshActivation(GameObject root)
+    {
+        if (!root.TakeActivationChange(out bool active)) return;
+        if (!active) Routines.StopAllOn(root);
+        if (!building)
+        {
+            foreach (var c in root.components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (!c.awoken) Wake(c);
+                    else if (c.Enabled) CallEnable(c);
+                }
+                else CallDisable(c);
+            }
+        }
+        foreach (var child in root.Transform.Children.ToArray())
+            RefreshActivation(child.GameObject);
+    }
+
+    /// <summary>Marks an object (and its children) for destruction at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (!go.IsDestroyed && !destroyQueue.Contains(go)) destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys an object and its children at once: OnDisable, then OnDestroy for each component.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+        Routines.StopAllOn(go);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            CallDisable(c);
+        }
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.awoken) c.OnDestroy();
+        }
+        go.IsDestroyed = true;
+        go.Transform.SetParent(null);
+        objects.Remove(go);
+        liveDirty = true;
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        CallDisable(c);
+        c.IsDestroyed = true;
+        if (c.awoken) c.OnDestroy();
+        c.GameObject.components.Remove(c);
+        liveDirty = true;
+    }
+
+    /// <summary>Keeps an object's root across scene reloads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesReload = true;
+    }
+
+    void MergePending()
+    {
+        if (pendingLive.Count > 0)
+        {
+            foreach (var c in pendingLive)
+            {
+                if (c.IsDestroyed) continue;
+                int i = live.Count;
+                while (i > 0 && Before(c, live[i - 1])) i--;
+                live.Insert(i, c);
+            }
+            pendingLive.Clear();
+        }
+        if (liveDirty)
+        {
+            live.RemoveAll(static c => c.IsDestroyed);
+            liveDirty = false;
+        }
+    }
+
+    static bool Before(Component a, Component b) => a.order < b.order || a.order == b.order && a.serial < b.serial;
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        Array.Sort(batch, static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.serial.CompareTo(b.serial));
+        foreach (var c in batch)
+        {
+            if (c.started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    void FlushDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var go in batch) DestroyImmediate(go);
+    }
+}

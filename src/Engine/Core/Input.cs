@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>One frame of pointer and key input as a host reads it.</summary>
+/// <param name="Position">Pointer position in view pixels, origin at the bottom left, y up.</param>
+/// <param name="Held">The primary button is down at the end of the frame.</param>
+/// <param name="Pressed">The primary button went down during the frame.</param>
+/// <param name="Released">The primary button went up during the frame.</param>
+/// <param name="BackReleased">The back key (Escape) went up during the frame.</param>
+public readonly record struct PointerFrame(Vector2 Position, bool Held, bool Pressed, bool Released, bool BackReleased = false)
+{
+    /// <summary>A frame derived from the button state alone: edges come from comparing with the previous frame.</summary>
+    public static PointerFrame FromHeld(Vector2 position, bool held, bool wasHeld, bool backReleased = false) =>
+        new(position, held, held && !wasHeld, !held && wasHeld, backReleased);
+}
+
+/// <summary>Pointer and key state of the current frame, fed by the host before the frame runs.</summary>
+public sealed class Input
+{
+    PointerFrame frame;
+
+    /// <summary>Pointer position in view pixels, origin bottom left, y up; z is 0.</summary>
+    public Vector3 MousePosition => new(frame.Position.X, frame.Position.Y, 0);
+
+    /// <summary>The primary button (mouse left / touch) went down this frame.</summary>
+    public bool GetMouseButtonDown(int button = 0) => button == 0 && frame.Pressed;
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool GetMouseButtonUp(int button = 0) => button == 0 && frame.Released;
+
+    /// <summary>The primary button is held.</summary>
+    public bool GetMouseButton(int button = 0) => button == 0 && frame.Held;
+
+    /// <summary>The back key was released this frame.</summary>
+    public bool BackKeyReleased => frame.BackReleased;
+
+    public bool Held => frame.Held;
+
+    /// <summary>Sets the state for the coming frame.</summary>
+    public void Feed(PointerFrame next) => frame = next;
+}

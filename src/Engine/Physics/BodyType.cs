@@ -1,0 +1,3 @@
+namespace Engine.Physics;
+
+public enum BodyType { Dynamic, Kinematic, Static }

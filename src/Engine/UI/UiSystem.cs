@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>Keeps the shown UI elements in drawing order and turns pointer presses into button clicks.</summary>
+public sealed class UiSystem
+{
+    readonly GameEngine engine;
+    readonly List<UiElement> elements = new();
+    UiButton? pressed;
+
+    internal UiSystem(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Shown elements, back to front.</summary>
+    public IReadOnlyList<UiElement> Elements => elements;
+
+    /// <summary>True when the pointer went down on a button this frame.</summary>
+    public bool PointerCapturedThisFrame { get; private set; }
+
+    internal void Register(UiElement e)
+    {
+        if (elements.Contains(e)) return;
+        int i = elements.Count;
+        while (i > 0 && elements[i - 1].serial > e.serial) i--;
+        elements.Insert(i, e);
+    }
+
+    internal void Unregister(UiElement e)
+    {
+        elements.Remove(e);
+        if (pressed == e) pressed = null;
+    }
+
+    /// <summary>Converts a screen pixel (origin bottom left) to reference pixels (origin top left).</summary>
+    public Vector2 ScreenToReference(Vector3 screen) =>
+        new(screen.X / engine.Screen.Width * UiElement.ReferenceWidth,
+            (1f - screen.Y / engine.Screen.Height) * UiElement.ReferenceHeight);
+
+    /// <summary>The topmost shown, interactable button under a reference point.</summary>
+    public UiButton? ButtonAt(Vector2 referencePoint)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (elements[i] is UiButton b && b.Interactable && b.Contains(referencePoint)) return b;
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        PointerCapturedThisFrame = false;
+        var input = engine.Input;
+        var point = ScreenToReference(input.MousePosition);
+        if (input.GetMouseButtonDown())
+        {
+            pressed = ButtonAt(point);
+            if (pressed is not null)
+            {
+                pressed.IsPressed = true;
+                PointerCapturedThisFrame = true;
+            }
+        }
+        if (input.GetMouseButtonUp() && pressed is not null)
+        {
+            var b = pressed;
+            pressed = null;
+            b.IsPressed = false;
+            if (b.IsActiveAndEnabled && b.Contains(point)) b.Click();
+        }
+    }
+}

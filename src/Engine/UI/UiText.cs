@@ -1,0 +1,14 @@
+namespace Engine.UI;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>Text inside the element's rect, in reference pixels.</summary>
+public sealed class UiText : UiElement
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 32f;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>A soft drop shadow behind the glyphs.</summary>
+    public bool Shadow { get; set; }
+}
