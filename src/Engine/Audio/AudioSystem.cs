@@ -48,6 +48,9 @@ public sealed class AudioSystem : IDisposable
         set => mixer.MasterVolume = value;
     }
 
+    /// <summary>One-shots sounding now, across all sources.</summary>
+    internal int ActiveOneShots => mixer.ActiveOneShots;
+
     /// <summary>Creates a source that is mixed from the next <see cref="Update"/> on until released.</summary>
     public AudioSource CreateSource() => mixer.CreateSource();
 
@@ -61,7 +64,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>
     /// Advances all playback by <paramref name="realDeltaSeconds"/>: clips move on, finished one-shots
     /// free their voice, looping clips wrap. With a device, also refills the stream halves raylib has
-    /// played; the playheads then run up to a buffer or two ahead of real time, never drifting further.
+    /// played; the playheads then run up to a few buffers (under 0.2 s) ahead of real time, never drifting further.
     /// </summary>
     public void Update(float realDeltaSeconds)
     {
@@ -76,7 +79,8 @@ public sealed class AudioSystem : IDisposable
             return;
         }
 
-        for (int half = 0; half < 2 && output.NeedsData; half++)
+        // A device that asks faster than real time (a null sink) is not fed beyond the allowed lead.
+        for (int half = 0; half < 2 && pendingFrames > -MaxLeadFrames && output.NeedsData; half++)
         {
             mixer.Mix(mixBuffer);
             output.Submit(mixBuffer);
@@ -89,10 +93,6 @@ public sealed class AudioSystem : IDisposable
             int frames = (int)pendingFrames;
             pendingFrames -= frames;
             mixer.Advance(frames);
-        }
-        else if (pendingFrames < -MaxLeadFrames)
-        {
-            pendingFrames = -MaxLeadFrames;
         }
     }
 

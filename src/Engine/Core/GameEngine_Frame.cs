@@ -4,6 +4,9 @@ public sealed partial class GameEngine
 {
     float fixedAccumulator;
 
+    /// <summary>Game time carried over to the next frame's physics steps (less than one step).</summary>
+    public float FixedStepRemainder => fixedAccumulator;
+
     /// <summary>Most physics steps run in one frame; a longer backlog is dropped so a stall cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
 

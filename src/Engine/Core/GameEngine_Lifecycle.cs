@@ -8,6 +8,7 @@ public sealed partial class GameEngine
     readonly List<Component> pendingAwake = new();
     readonly List<Component> pendingStart = new();
     readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
     long nextSerial;
     bool building;
     bool liveDirty;
@@ -122,6 +123,11 @@ public sealed partial class GameEngine
     /// <summary>Destroys one component at the end of the frame.</summary>
     public void Destroy(Component c)
     {
+        if (!c.IsDestroyed && !componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    void DestroyComponentNow(Component c)
+    {
         if (c.IsDestroyed) return;
         CallDisable(c);
         c.IsDestroyed = true;
@@ -177,6 +183,12 @@ public sealed partial class GameEngine
 
     void FlushDestroyQueue()
     {
+        if (componentDestroyQueue.Count > 0)
+        {
+            var components = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+        }
         if (destroyQueue.Count == 0) return;
         var batch = destroyQueue.ToArray();
         destroyQueue.Clear();

@@ -19,6 +19,8 @@ public readonly record struct PointerFrame(Vector2 Position, bool Held, bool Pre
 public sealed class Input
 {
     PointerFrame frame;
+    PointerFrame overrideFrame;
+    bool overrideQueued;
 
     /// <summary>Pointer position in view pixels, origin bottom left, y up; z is 0.</summary>
     public Vector3 MousePosition => new(frame.Position.X, frame.Position.Y, 0);
@@ -37,6 +39,23 @@ public sealed class Input
 
     public bool Held => frame.Held;
 
-    /// <summary>Sets the state for the coming frame.</summary>
-    public void Feed(PointerFrame next) => frame = next;
+    /// <summary>
+    /// Sets the state for the coming frame. A frame queued with <see cref="Override"/> wins over what
+    /// the host read, so a bot plays through the same input path in the window and headless.
+    /// </summary>
+    public void Feed(PointerFrame next)
+    {
+        frame = overrideQueued ? overrideFrame : next;
+        overrideQueued = false;
+    }
+
+    /// <summary>Queues the pointer state for the next frame in place of the host's (used by bots).</summary>
+    public void Override(PointerFrame next)
+    {
+        overrideFrame = next;
+        overrideQueued = true;
+    }
+
+    /// <summary>True while a bot has queued the next frame's pointer state.</summary>
+    public bool HasOverride => overrideQueued;
 }

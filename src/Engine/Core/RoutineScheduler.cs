@@ -81,13 +81,16 @@ public sealed class RoutineScheduler
             Advance(r);
         }
 
+        // Only calls made before this pass: one that schedules itself again with no delay runs next frame, not in a loop.
         float t = engine.Time.Time;
-        for (int i = 0; i < calls.Count; i++)
+        int due = calls.Count;
+        for (int i = 0; i < due && i < calls.Count; i++)
         {
             var c = calls[i];
-            if (c.Owner.IsDestroyed) { calls.RemoveAt(i--); continue; }
+            if (c.Owner.IsDestroyed) { calls.RemoveAt(i--); due--; continue; }
             if (t < c.At) continue;
             calls.RemoveAt(i--);
+            due--;
             c.Method.Invoke(c.Owner, null);
         }
         Compact();

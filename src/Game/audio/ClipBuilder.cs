@@ -9,19 +9,25 @@ namespace Kavo;
 /// </summary>
 internal sealed class ClipBuilder
 {
-    public const int Rate = 44100;
+    /// <summary>The rate of effects: full bandwidth for clicks and bright chimes.</summary>
+    public const int EffectRate = 44100;
 
     readonly float[] samples;
     readonly bool wraps;
 
-    public ClipBuilder(double seconds, bool wraps = false)
-        : this((int)Math.Round(seconds * Rate), wraps) { }
+    /// <summary>An effect buffer of <paramref name="seconds"/> at <see cref="EffectRate"/>.</summary>
+    public ClipBuilder(double seconds)
+        : this((int)Math.Round(seconds * EffectRate), EffectRate, wraps: false) { }
 
-    public ClipBuilder(int frames, bool wraps)
+    public ClipBuilder(int frames, int rate, bool wraps)
     {
         samples = new float[frames];
+        Rate = rate;
         this.wraps = wraps;
     }
+
+    /// <summary>Frames per second.</summary>
+    public int Rate { get; }
 
     public int Frames => samples.Length;
 
@@ -30,24 +36,33 @@ internal sealed class ClipBuilder
     /// <summary>Adds a note starting at <paramref name="start"/> seconds, held for <paramref name="hold"/> seconds, then released.</summary>
     public void Note(double start, double hold, double hz, in Voice voice)
     {
+        // Copied to locals so the loop below keeps them in registers.
+        float[] buffer = samples;
+        Wavetable wave = voice.Wave;
+        float amplitude = voice.Amplitude, sustain = voice.Sustain;
+        double vibratoDepth = voice.VibratoDepth, vibratoStep = voice.VibratoRate / Rate;
         int first = (int)Math.Round(start * Rate);
         int holdFrames = Math.Max(1, (int)(hold * Rate));
         int releaseFrames = Math.Max(1, (int)(voice.Release * Rate));
         int attackFrames = Math.Max(1, (int)(voice.Attack * Rate));
         double decayStep = voice.Decay > 0 ? Math.Exp(-1.0 / (voice.Decay * Rate)) : 1.0;
         double glideStep = Math.Exp(-1.0 / (Math.Max(voice.GlideTime, 1e-4) * Rate));
-        double vibratoRampFrames = 0.25 * Rate;
+        double vibratoRamp = 1.0 / (0.25 * Rate);
+        double step = hz / Rate;
 
         double phase = 0, vibratoPhase = 0;
         double decay = 1, glide = voice.GlideFrom - 1;
         float heldLevel = 0f;
-        for (int i = 0; i < holdFrames + releaseFrames; i++)
+        int total = holdFrames + releaseFrames;
+        if (!wraps) total = Math.Min(total, buffer.Length - first);
+        int index = first % buffer.Length;
+        for (int i = 0; i < total; i++)
         {
             float level;
             if (i < holdFrames)
             {
                 float rise = i < attackFrames ? (float)i / attackFrames : 1f;
-                level = rise * (voice.Sustain + (1f - voice.Sustain) * (float)decay);
+                level = rise * (sustain + (1f - sustain) * (float)decay);
                 if (i >= attackFrames) decay *= decayStep;
                 heldLevel = level;
             }
@@ -57,18 +72,18 @@ internal sealed class ClipBuilder
                 level = heldLevel * fall * fall;
             }
 
-            double pitch = hz * (1 + glide);
+            buffer[index] += amplitude * level * wave.At(phase);
+            if (++index == buffer.Length) index = 0;
+
+            double pitchStep = step * (1 + glide);
             glide *= glideStep;
-            if (voice.VibratoDepth > 0)
+            if (vibratoDepth > 0)
             {
-                double depth = voice.VibratoDepth * Math.Min(1, i / vibratoRampFrames);
-                pitch *= 1 + depth * Wavetable.Sine.At(vibratoPhase);
-                vibratoPhase += voice.VibratoRate / Rate;
+                pitchStep *= 1 + vibratoDepth * Math.Min(1, i * vibratoRamp) * Wavetable.Sine.At(vibratoPhase);
+                vibratoPhase += vibratoStep;
                 if (vibratoPhase >= 1) vibratoPhase -= 1;
             }
-
-            if (!Add(first + i, voice.Amplitude * level * voice.Wave.At(phase))) break;
-            phase += pitch / Rate;
+            phase += pitchStep;
             if (phase >= 1) phase -= Math.Floor(phase);
         }
     }
@@ -127,12 +142,12 @@ internal sealed class ClipBuilder
         return true;
     }
 
-    static float OnePole(double cutoffHz) => (float)(1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate));
+    float OnePole(double cutoffHz) => (float)(1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate));
 
     void BlockDc()
     {
         // One-pole high-pass at about 20 Hz.
-        const float R = 0.997f;
+        float R = 1f - 2f * MathF.PI * 20f / Rate;
         float previousIn = 0f, previousOut = 0f;
         for (int i = 0; i < samples.Length; i++)
         {

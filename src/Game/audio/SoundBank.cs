@@ -118,10 +118,10 @@ public static class SoundBank
         var blip = new Voice { Wave = Wavetable.Square, Amplitude = 0.3f, Attack = 0.002, Decay = 0, Sustain = 1f, Release = 0.004 };
         clip.Note(0, 0.07, ClipBuilder.MidiToHz(83), blip);
         clip.Note(0.074, 0.08, ClipBuilder.MidiToHz(88), blip with { Decay = 0.12, Sustain = 0f, Release = 0.14 });
-        return clip.ToEffect("coin", 0.6f, fadeOut: 0.02);
+        return clip.ToEffect("coin", 0.5f, fadeOut: 0.02);
     }
 
-    /// <summary>The calm background tune: eight bars at 90 bpm (about 21.3 s) that loop without a seam.</summary>
+    /// <summary>The calm background tune: eight bars at 90 bpm (21.33 s, 22.05 kHz) that loop without a seam.</summary>
     public static AudioClip Music() => MusicLoop.Build();
 
     static void AddChime(ClipBuilder clip, double at, double hold, double hz, in Voice voice)

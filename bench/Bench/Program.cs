@@ -1,0 +1,56 @@
+namespace Bench;
+
+/// <summary>
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations).
+/// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
+/// </summary>
+public static class Program
+{
+    const string Usage =
+        """
+        Usage: Bench <benchmark> [--check]
+
+          engine   frame cost and allocations of a headless engine with 1,000 components and 12 bodies
+          game     the game's own benchmark (not written yet)
+
+          --check  exit 1 when a figure misses its target
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        bool check = false;
+        foreach (var extra in args.Skip(1))
+        {
+            if (extra == "--check") check = true;
+            else return Fail($"unknown option '{extra}'");
+        }
+
+        BenchReport report;
+        switch (args[0])
+        {
+            case "engine":
+                report = EngineBenchmark.Run();
+                break;
+            case "game":
+                Console.Error.WriteLine("Bench: the game benchmark is not written yet.");
+                return 2;
+            default:
+                return Fail($"unknown benchmark '{args[0]}'");
+        }
+
+        report.Print(Console.Out);
+        return check && !report.AllMet ? 1 : 0;
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Bench: {message}");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Engine.Hosts;
+
+/// <summary>How <see cref="WindowHost"/> opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Initial width of the window's drawing area in pixels (portrait 540 × 960 by default).</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Initial height of the window's drawing area in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Golf";
+
+    /// <summary>Frames per second while the game asks for the platform default (a target frame rate of -1 or 0).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>When set, a PNG of the last drawn frame (the whole window) is written here when the loop ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Run this many frames, then stop; null runs until the window is closed or the game quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Colour of the bars around the letterboxed view.</summary>
+    public Core.Color BarColor { get; init; } = Core.Color.FromHex(0x12161C);
+
+    /// <summary>A TrueType font file for all text; null searches the system's font folders for a bold sans.</summary>
+    public string? FontPath { get; init; }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Hosts;
+
+/// <summary>
+/// Draws the shown UI elements in order (back to front), mapping their 540 × 960 reference pixels
+/// (y down) onto the view's pixels. Sizes in reference pixels (fonts, outlines) scale with the view's height.
+/// </summary>
+internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont font)
+{
+    /// <summary>How much darker a held button is drawn.</summary>
+    const float PressedShade = 0.8f;
+
+    float scaleX;
+    float scaleY;
+    RaylibLetterbox view;
+
+    public void Draw(UiSystem ui, RaylibLetterbox target)
+    {
+        if (target.IsEmpty) return;
+        view = target;
+        scaleX = target.Width / UiElement.ReferenceWidth;
+        scaleY = target.Height / UiElement.ReferenceHeight;
+        var elements = ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.IsActiveAndEnabled) continue;
+            var rect = ToView(e.Rect);
+            switch (e)
+            {
+                case UiPanel panel: DrawPanel(panel, rect); break;
+                case UiImage image: DrawImage(image, rect); break;
+                case UiText text: DrawText(text, rect); break;
+                case UiButton button: DrawButton(button, rect); break;
+                case UiFillBar bar: DrawFillBar(bar, rect); break;
+            }
+        }
+    }
+
+    Rectangle ToView((float X, float Y, float W, float H) r) =>
+        new(view.X + r.X * scaleX, view.Y + r.Y * scaleY, r.W * scaleX, r.H * scaleY);
+
+    void DrawPanel(UiPanel panel, Rectangle rect)
+    {
+        RoundedRect(rect, panel.Roundness, panel.Color.ToRaylib());
+        if (panel.OutlineWidth > 0)
+            Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(panel.Roundness, 0f, 1f), 0,
+                MathF.Max(1f, panel.OutlineWidth * scaleY), panel.OutlineColor.ToRaylib());
+    }
+
+    void DrawImage(UiImage image, Rectangle rect)
+    {
+        var tint = image.Color.ToRaylib();
+        if (image.Texture is null)
+        {
+            Raylib.DrawRectanglePro(Centred(rect), rect.Size * 0.5f, image.Rotation, tint);
+            return;
+        }
+        var gpu = textures.Get(image.Texture, repeat: false);
+        if (gpu.Id == 0) return;
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), Centred(rect), rect.Size * 0.5f, image.Rotation, tint);
+    }
+
+    void DrawText(UiText text, Rectangle rect) =>
+        font.Draw(text.Text, rect, text.FontSize * scaleY, text.Align, text.Color.ToRaylib(), text.Shadow);
+
+    void DrawButton(UiButton button, Rectangle rect)
+    {
+        var fill = button.IsPressed ? button.Color.Shade(PressedShade) : button.Color;
+        RoundedRect(rect, button.Roundness, fill.ToRaylib());
+
+        float size = button.FontSize * scaleY;
+        var labelColour = button.LabelColor.ToRaylib();
+        if (button.Icon is { } icon && textures.Get(icon, repeat: false) is { Id: not 0 } gpu)
+        {
+            // The icon keeps its aspect at most 60 % of the button's height; with a label it stands left of it.
+            float side = MathF.Min(rect.Height * 0.6f, rect.Width * 0.8f);
+            float aspect = gpu.Height > 0 ? (float)gpu.Width / gpu.Height : 1f;
+            var iconSize = aspect >= 1f ? new Vector2(side, side / aspect) : new Vector2(side * aspect, side);
+            float gap = button.Label.Length > 0 ? size * 0.3f : 0f;
+            float labelWidth = button.Label.Length > 0 ? font.Measure(button.Label, size).X : 0f;
+            float left = rect.X + (rect.Width - (iconSize.X + gap + labelWidth)) * 0.5f;
+            var dest = new Rectangle(left, rect.Y + (rect.Height - iconSize.Y) * 0.5f, iconSize.X, iconSize.Y);
+            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), dest, Vector2.Zero, 0f, labelColour);
+            if (labelWidth > 0)
+            {
+                var labelRect = new Rectangle(left + iconSize.X + gap, rect.Y, labelWidth, rect.Height);
+                font.Draw(button.Label, labelRect, size, TextAlign.Left, labelColour, shadow: false);
+            }
+            return;
+        }
+        font.Draw(button.Label, rect, size, TextAlign.Center, labelColour, shadow: false);
+    }
+
+    static void DrawFillBar(UiFillBar bar, Rectangle rect)
+    {
+        Raylib.DrawRectangleRec(rect, bar.BackColor.ToRaylib());
+        float fill = float.IsNaN(bar.Fill) ? 0f : Math.Clamp(bar.Fill, 0f, 1f);
+        if (fill > 0) Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), bar.Color.ToRaylib());
+    }
+
+    static void RoundedRect(Rectangle rect, float roundness, Raylib_cs.Color colour)
+    {
+        if (roundness <= 0) Raylib.DrawRectangleRec(rect, colour);
+        else Raylib.DrawRectangleRounded(rect, Math.Min(roundness, 1f), 0, colour);
+    }
+
+    /// <summary>The rect moved so that its position is its centre (for drawing turned about the centre).</summary>
+    static Rectangle Centred(Rectangle rect) => new(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, rect.Width, rect.Height);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Golf;
+
+/// <summary>
+/// The third, passive segment (tag "Ground3"): half-way through each camera move it copies the segment
+/// whose hole was just won (hole filled) and keeps it at that place, behind the two live segments,
+/// so the ground behind the ball stays when that generator is moved forward again.
+/// </summary>
+public sealed class PlaneGen3 : Component
+{
+    /// <summary>The copied generator's own vertex array (shared, not copied); mesh and collider hold copies.</summary>
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    public PlaneGen1 g1 = null!;
+    public PlaneGen2 g2 = null!;
+    public GroundManager gManager = null!;
+    public Mesh mesh = null!;
+    public PolygonCollider2D pCollider = null!;
+
+    MeshRenderer meshRenderer = null!;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance!;
+        vertices = new Vector3[gm.levelComplicated + 2 * gm.complicatedOfHole + 3];
+        g1 = Engine.FindWithTag("Ground1")!.GetComponent<PlaneGen1>()!;
+        g2 = Engine.FindWithTag("Ground2")!.GetComponent<PlaneGen2>()!;
+        gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;
+        mesh = GameObject.AddComponent<MeshFilter>().Mesh;
+        meshRenderer = GameObject.AddComponent<MeshRenderer>();
+        pCollider = GameObject.AddComponent<PolygonCollider2D>();
+    }
+
+    /// <summary>Takes the outline of the segment just won, at its place, at depth 10.</summary>
+    public void Generate()
+    {
+        var gm = GameManager.Instance!;
+        // Play has already passed to the other segment, so the won one is the one not in play.
+        PlaneGen source = gManager.currentGround == 1 ? g2 : g1;
+        var p = source.Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, 10);
+        vertices = source.vertices;
+        var triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
+        var points = SegmentBuilder.ColliderPoints(vertices);
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles);
+        pCollider.Points = points;
+        if (gm.spriteMaterial is not null) meshRenderer.Material = gm.spriteMaterial;
+        mesh.RecalculateBounds();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Hosts;
+
+namespace Golf.App;
+
+/// <summary>
+/// The game's entry point: parses the command line, builds the engine, hands it to the game
+/// (<see cref="GameSetup.Register"/>) and runs it in a window or headless.
+/// Exit codes: 0 done, 1 failure (no display, no screenshot written), 2 bad command line.
+/// </summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <summary>Runs the program with its streams and environment passed in (tests call this for headless runs).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnvironment)
+    {
+        var parsed = GolfOptions.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine($"Golf: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.WriteLine(GolfOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(GolfOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Headless) return RunHeadless(options, stdout);
+
+        if (WindowRun.MissingDisplay(getEnvironment) is { } reason)
+            return WindowRun.NoWindow(stderr, reason);
+        return WindowRun.Run(options, stderr);
+    }
+
+    /// <summary>Builds the engine for a run: seed and data folder from the options, the audio device only with a window.</summary>
+    public static GameEngine CreateEngine(GolfOptions options) => new(new EngineOptions
+    {
+        Seed = options.Seed,
+        DataDir = options.DataDir,
+        UseAudioDevice = !options.Headless,
+    });
+
+    static int RunHeadless(GolfOptions options, TextWriter stdout)
+    {
+        using var engine = CreateEngine(options);
+        var host = new HeadlessHost(engine);
+        var run = GameSetup.Register(engine, options);
+        engine.Scenes.LoadSceneNow(run.FirstScene);
+        host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
+        stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
+        return ExitOk;
+    }
+
+    /// <summary>The one JSON line a headless run ends with: the frame count, then the game's own figures.</summary>
+    public static string ClosingLine(int frames, IReadOnlyDictionary<string, object?>? extra)
+    {
+        var fields = new Dictionary<string, object?> { ["frames"] = frames };
+        if (extra is not null)
+            foreach (var (key, value) in extra)
+                if (key != "frames") fields[key] = value;
+        return JsonSerializer.Serialize(fields);
+    }
+}

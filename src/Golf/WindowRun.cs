@@ -1,0 +1,61 @@
+using Engine.Hosts;
+
+namespace Golf.App;
+
+/// <summary>Runs the game in a desktop window.</summary>
+public static class WindowRun
+{
+    public const string Title = "Endless Golf";
+
+    /// <summary>Why no window can open here, or null when a display is there to open one on.</summary>
+    public static string? MissingDisplay(Func<string, string?> getEnvironment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(getEnvironment("DISPLAY")) || !string.IsNullOrEmpty(getEnvironment("WAYLAND_DISPLAY"))) return null;
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    /// <summary>Says that no window can open, and how to run anyway; returns the failure exit code.</summary>
+    public static int NoWindow(TextWriter stderr, string reason)
+    {
+        stderr.WriteLine($"Golf: cannot open a window ({reason}).");
+        stderr.WriteLine("Run with --headless, or under a virtual screen, for example: xvfb-run -a dotnet run --project src/Golf -c Release");
+        return Program.ExitFailure;
+    }
+
+    /// <summary>Opens the window, then builds the engine and the game in it and runs until closed, quit or out of frames.</summary>
+    public static int Run(GolfOptions options, TextWriter stderr)
+    {
+        WindowHost window;
+        try
+        {
+            window = WindowHost.Open(new WindowHostOptions
+            {
+                Title = Title,
+                ScreenshotPath = options.ScreenshotPath,
+                MaxFrames = options.Frames,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            return NoWindow(stderr, e.Message);
+        }
+
+        using (window)
+        {
+            // Disposed before the window: the engine's textures and sounds go first.
+            using var engine = Program.CreateEngine(options);
+            window.Attach(engine);
+            var run = GameSetup.Register(engine, options);
+            engine.Scenes.LoadSceneNow(run.FirstScene);
+            window.Run(engine);
+        }
+
+        if (options.ScreenshotPath is not null && !File.Exists(options.ScreenshotPath))
+        {
+            stderr.WriteLine($"Golf: the screenshot was not written to {options.ScreenshotPath}.");
+            return Program.ExitFailure;
+        }
+        return Program.ExitOk;
+    }
+}
