@@ -51,7 +51,7 @@ public static class EngineBenchmark
             report.Add("median frame", ToMs(ticks[TimedFrames / 2]), "ms", FrameTargetMs);
             report.Add("allocated per frame", (double)allocated / AllocationFrames, "bytes", 0);
             report.Note($"95th percentile frame {ToMs(ticks[TimedFrames * 95 / 100]):0.0000} ms, slowest {ToMs(ticks[^1]):0.0000} ms");
-            report.Note($"physics steps {engine.Physics.StepCount}, objects {engine.Objects.Count}");
+            report.Note($"physics bodies {engine.Physics.BodyCount}, physics steps {engine.Physics.StepCount}, objects {engine.Objects.Count}");
             return report;
         }
         finally

@@ -14,6 +14,7 @@ public sealed class DemoDirector : Component
     const float RestSpeed = 0.05f;
     const float RestSeconds = 1.5f;
     const float LostBelow = -7f;
+    const float LostBeside = 4f;
 
     float restingFor;
 
@@ -36,7 +37,9 @@ public sealed class DemoDirector : Component
         var body = Ball.GetComponent<Rigidbody2D>();
         bool resting = body is not null && body.Velocity.Length() < RestSpeed;
         restingFor = resting ? restingFor + Time.DeltaTime : 0f;
-        if (restingFor >= RestSeconds || Ball.Transform.Position.Y < LostBelow) Drop(body);
+        var position = Ball.Transform.Position;
+        bool lost = position.Y < LostBelow || MathF.Abs(position.X) > LostBeside;
+        if (restingFor >= RestSeconds || lost) Drop(body);
     }
 
     void Drop(Rigidbody2D? body)

@@ -152,12 +152,13 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, Engine.Routines.Count);
     }
 
-    public enum Interruption { DisableComponent, DeactivateObject, DeactivateParent, DestroyObject }
+    public enum Interruption { DisableComponent, DeactivateObject, DeactivateParent, DeactivateAndReactivateAtOnce, DestroyObject }
 
     [Theory]
     [InlineData(Interruption.DisableComponent, true)]
     [InlineData(Interruption.DeactivateObject, false)]
     [InlineData(Interruption.DeactivateParent, false)]
+    [InlineData(Interruption.DeactivateAndReactivateAtOnce, false)]
     [InlineData(Interruption.DestroyObject, false)]
     public void A_routine_ends_with_its_object_but_goes_on_while_only_its_component_is_disabled(Interruption interruption, bool goesOn)
     {
@@ -182,6 +183,10 @@ public sealed class RoutineTests : IDisposable
             case Interruption.DisableComponent: tracer.Enabled = false; break;
             case Interruption.DeactivateObject: tracer.GameObject.SetActive(false); break;
             case Interruption.DeactivateParent: parent.SetActive(false); break;
+            case Interruption.DeactivateAndReactivateAtOnce:
+                tracer.GameObject.SetActive(false);
+                tracer.GameObject.SetActive(true);
+                break;
             case Interruption.DestroyObject: Engine.DestroyImmediate(tracer.GameObject); break;
         }
         scope.Host.RunFrames(3);

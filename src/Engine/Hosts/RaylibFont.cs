@@ -37,26 +37,33 @@ internal sealed unsafe class RaylibFont : IDisposable
     public string? FilePath { get; private init; }
 
     /// <summary>
-    /// Loads <paramref name="preferredPath"/> when given, else the first bold sans found in the usual font
-    /// folders; falls back to raylib's built-in font with an info line in <paramref name="log"/>.
+    /// Loads <paramref name="preferredPath"/> when given and usable, else the first bold sans found in the
+    /// usual font folders; falls back to raylib's built-in font with an info line in <paramref name="log"/>.
     /// </summary>
     public static RaylibFont Load(string? preferredPath, Log log)
     {
-        string? path = preferredPath is not null && File.Exists(preferredPath) ? preferredPath : FindSystemFont();
-        if (path is not null)
+        if (preferredPath is not null)
         {
-            int[] codepoints = Codepoints();
-            Font f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return new RaylibFont(f, owned: true) { FilePath = path };
-            }
-            log.Info($"Could not load the font {path}; using raylib's built-in font.");
+            if (TryLoad(preferredPath) is { } preferred) return preferred;
+            log.Info($"Could not load the font {preferredPath}; looking for a system font.");
         }
-        else log.Info("No TrueType font found (looked for DejaVu Sans, Liberation Sans or Noto Sans Bold); using raylib's built-in font.");
+        string? path = FindSystemFont();
+        if (path is not null && TryLoad(path) is { } system) return system;
+        log.Info(path is null
+            ? "No TrueType font found (looked for DejaVu Sans, Liberation Sans and Noto Sans Bold); using raylib's built-in font."
+            : $"Could not load the font {path}; using raylib's built-in font.");
         return new RaylibFont(Raylib.GetFontDefault(), owned: false);
+    }
+
+    static RaylibFont? TryLoad(string path)
+    {
+        if (!File.Exists(path)) return null;
+        int[] codepoints = Codepoints();
+        Font f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return new RaylibFont(f, owned: true) { FilePath = path };
     }
 
     /// <summary>The first of the known bold sans fonts found under the usual font folders, or null.</summary>

@@ -22,6 +22,9 @@ namespace Engine.Hosts;
 /// </remarks>
 public sealed class WindowHost : IDisposable
 {
+    // raylib has one window per process.
+    static bool windowOpen;
+
     readonly WindowHostOptions options;
     readonly RaylibTextureCache textures = new();
     readonly RaylibPointer pointer = new();
@@ -39,18 +42,17 @@ public sealed class WindowHost : IDisposable
     /// Opens the window at the size and with the title of <paramref name="options"/>.
     /// </summary>
     /// <exception cref="InvalidOperationException">
-    /// There is no display to open a window on, or the window could not be created; the message starts with "no display:".
+    /// There is no display to open a window on, or the window could not be created (the message starts with
+    /// "no display:"), or another host's window is still open.
     /// </exception>
     public WindowHost(WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (windowOpen) throw new InvalidOperationException("A window host is already open; raylib has a single window.");
         this.options = options;
         world = new RaylibWorldRenderer(textures);
 
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
-            throw new InvalidOperationException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)");
+        if (RaylibDisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
 
         try
         {
@@ -63,9 +65,10 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException($"no display: the raylib native library could not be loaded ({e.Message})", e);
         }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException($"no display: the window could not be created on '{display ?? wayland}'");
+            throw new InvalidOperationException("no display: raylib could not create the window");
 
         open = true;
+        windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(RaylibLetterbox.AspectWidth * 10, RaylibLetterbox.AspectHeight * 10);
         ApplyFps(-1);
@@ -228,5 +231,6 @@ public sealed class WindowHost : IDisposable
         font?.Dispose();
         font = null;
         Raylib.CloseWindow();
+        windowOpen = false;
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosts;
+using Engine.Physics;
+using Golf;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The scene "Main" in a headless engine with a quiet log that keeps its warnings. The scene is built
+/// at once; the first frame (and with it every set-up) runs on the first <see cref="Frame"/>.
+/// </summary>
+sealed class GolfScene : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("golf-scene-").FullName;
+    readonly Log log;
+
+    public GolfScene(int seed = 1)
+    {
+        GameManager.isRestart = false;
+        log = new Log(null, writeToStandardError: false);
+        log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
+        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
+        Host = new HeadlessHost(Engine);
+        MainScene.Register(Engine);
+        Engine.Scenes.LoadSceneNow(MainScene.Name);
+    }
+
+    public GameEngine Engine { get; }
+    public HeadlessHost Host { get; }
+    public List<string> Warnings { get; } = new();
+
+    public GameManager Gm => GameManager.Instance!;
+    public GameObject BallObject => Engine.FindWithTag("Player")!;
+    public PlayerController Ball => BallObject.GetComponent<PlayerController>()!;
+    public Rigidbody2D BallBody => BallObject.GetComponent<Rigidbody2D>()!;
+    public PlaneGen1 G1 => Engine.FindWithTag("Ground1")!.GetComponent<PlaneGen1>()!;
+    public PlaneGen2 G2 => Engine.FindWithTag("Ground2")!.GetComponent<PlaneGen2>()!;
+    public PlaneGen3 G3 => Engine.FindWithTag("Ground3")!.GetComponent<PlaneGen3>()!;
+    public GroundManager Grounds => Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;
+    public CameraFollow Camera => Engine.MainCamera!.GameObject.GetComponent<CameraFollow>()!;
+
+    /// <summary>The generator whose hole is in play.</summary>
+    public PlaneGen Current => Grounds.currentGround == 1 ? G1 : G2;
+
+    public void Frame() => Host.Frame();
+
+    public void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>Runs the first frame and starts play as the start button would.</summary>
+    public void StartPlaying()
+    {
+        Frame();
+        Gm.StartGame();
+        Frame();
+    }
+
+    /// <summary>The view pixel of a world point.</summary>
+    public Vector2 Pixel(Vector3 world)
+    {
+        var p = Engine.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Puts the ball at a world point, at rest and without gravity, so physics leaves it there.</summary>
+    public void HoldBallAt(Vector3 world)
+    {
+        BallBody.GravityScale = 0;
+        BallBody.Velocity = Vector2.Zero;
+        BallBody.AngularVelocity = 0;
+        BallObject.Transform.Position = world;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        log.Dispose();
+        GameManager.isRestart = false;
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
