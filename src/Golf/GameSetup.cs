@@ -1,19 +1,54 @@
 using Engine.Core;
+using Golf.Bot;
+using Kavo;
 
 namespace Golf.App;
 
-/// <summary>
-/// The one place where the program hands the engine to a game. Until the golf game registers its own
-/// scenes here, this registers the demo scene.
-/// </summary>
+/// <summary>The one place where the program hands the engine to the game.</summary>
 public static class GameSetup
 {
     /// <summary>Registers the game's scenes on <paramref name="engine"/> and says which one to load first.</summary>
     public static GameRun Register(GameEngine engine, GolfOptions options)
     {
-        // A headless demo with no frame limit ends on its own so it never runs forever.
-        float? quitAfter = options.Headless && options.Frames is null ? DemoScene.HeadlessRunSeconds : null;
-        engine.Scenes.Register(DemoScene.Name, e => DemoScene.Build(e, quitAfter));
-        return new GameRun(DemoScene.Name);
+        MainScene.Register(engine);
+
+        var director = engine.CreateObject("RunDirector").AddComponent<RunDirector>();
+        director.headless = options.Headless;
+        if (options.Headless && options.Frames is null && !options.Autoplay)
+            director.quitAfterSeconds = RunDirector.IdleRunSeconds;
+        if (options.Autoplay)
+        {
+            var bot = director.GameObject.AddComponent<AutoPlayer>();
+            bot.holesToPlay = options.Holes ?? 0;
+            bot.restartAfterGameOver = !options.Headless;
+            director.bot = bot;
+        }
+        else if (options.Holes is not null)
+            engine.Log.Warning("--holes only counts holes played by --autoplay; ignored.");
+
+        return new GameRun(MainScene.Name, e => Report(e, director));
+    }
+
+    static IReadOnlyDictionary<string, object?> Report(GameEngine engine, RunDirector director)
+    {
+        var score = ScoreManager.Instance;
+        var stats = director.bot?.Stats;
+        var fields = new Dictionary<string, object?>
+        {
+            ["seed"] = engine.Random.Seed,
+            ["holes_sunk"] = stats?.HolesSunk ?? score?.Score ?? 0,
+            ["shots"] = stats?.Shots ?? 0,
+            ["game_over"] = GameManager.Instance?.GameState == GameState.GameOver,
+            ["score"] = score?.Score ?? 0,
+            ["best"] = score?.HighScore ?? 0,
+        };
+        if (stats is not null)
+        {
+            fields["holes_reached"] = stats.HolesReached;
+            fields["sunk_fraction"] = Math.Round(stats.SunkFraction, 4);
+            fields["fair_holes"] = stats.FairHoles;
+            fields["fair_fraction"] = Math.Round(stats.FairFraction, 4);
+        }
+        return fields;
     }
 }

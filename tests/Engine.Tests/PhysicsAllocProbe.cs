@@ -27,8 +27,25 @@ public sealed class PhysicsAllocProbe(ITestOutputHelper output)
         var pc = g.AddComponent<PolygonCollider2D>();
         pc.Points = Pts;
         var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 1500) pc.Points = Pts;
+        var d = new OutlineDecomposer();
+        sw.Restart();
+        while (sw.ElapsedMilliseconds < 1000) d.Decompose(Pts, Vector2.One);
+        sw.Restart();
         for (int i = 0; i < 1000; i++) pc.Points = Pts;
         output.WriteLine($"rebuild {sw.Elapsed.TotalMilliseconds} us each, pieces {pc.PieceCount}");
+        sw.Restart();
+        for (int i = 0; i < 1000; i++) d.Decompose(Pts, Vector2.One);
+        output.WriteLine($"decompose {sw.Elapsed.TotalMilliseconds} us each");
+        var core = new SimulationCore();
+        var body = core.World.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        var list = new List<nkast.Aether.Physics2D.Dynamics.Fixture>();
+        sw.Restart();
+        for (int i = 0; i < 1000; i++) { foreach (var f in list) body.Remove(f); list.Clear(); FixtureFactory.AddPieces(body, d, 0.4f, 0, null, list); }
+        output.WriteLine($"fixtures {sw.Elapsed.TotalMilliseconds} us each");
+        sw.Restart();
+        for (int i = 0; i < 1000; i++) core.WakeAround(body);
+        output.WriteLine($"wake {sw.Elapsed.TotalMilliseconds} us each");
 
         var shots = Enumerable.Range(0, 40).Select(i => new Vector2(100 + i * 7, 150 + i * 3)).ToArray();
         var fresh = shots.Select(s => { var w = new ScratchWorld(new Vector2(0, -9.81f)); w.AddStaticOutline(Pts, 0.6f, 0.1f); return Shoot(w, s); }).ToArray();
