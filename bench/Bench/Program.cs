@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations) and <c>game</c> (the game during play).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -11,7 +11,7 @@ public static class Program
         Usage: Bench <benchmark> [--check]
 
           engine   frame cost and allocations of a headless engine with 1,000 components and 12 bodies
-          game     the game's own benchmark (not written yet)
+          game     frame cost and allocations of the game during play, and the cost of a segment rebuild
 
           --check  exit 1 when a figure misses its target
         """;
@@ -37,8 +37,8 @@ public static class Program
                 report = EngineBenchmark.Run();
                 break;
             case "game":
-                Console.Error.WriteLine("Bench: the game benchmark is not written yet.");
-                return 2;
+                report = GameBenchmark.Run();
+                break;
             default:
                 return Fail($"unknown benchmark '{args[0]}'");
         }

@@ -198,18 +198,76 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(5f, ball.Transform.Position.Z);
     }
 
+    public static TheoryData<string, float> Outlines => new()
+    {
+        // outline, rotation in degrees (a turned height field takes the general path)
+        { "course", 0f }, { "course", 90f }, { "course", 33f }, { "cup", 0f }, { "cup", 200f }, { "star", 0f }, { "comb", 0f },
+        { "messy", 0f }, { "messy", 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void DecompositionTilesTheOutlineWithSmallConvexPieces(string name, float degrees)
+    {
+        var outline = name switch
+        {
+            "course" => Course,
+            "cup" => Cup,
+            "messy" => Messy,
+            "star" => Enumerable.Range(0, 14).Select(i => (i % 2 == 0 ? 3f : 1f) * new Vector2(MathF.Cos(i * MathF.PI / 7), MathF.Sin(i * MathF.PI / 7))).ToArray(),
+            _ => new Vector2[] { new(0, 0), new(7, 0), new(7, 1), new(6, 1), new(6, 3), new(5, 3), new(5, 1), new(4, 1), new(4, 3), new(3, 3), new(3, 1), new(2, 1), new(2, 3), new(1, 3), new(1, 1), new(0, 1) },
+        };
+        float a = degrees * MathF.PI / 180f;
+        outline = outline.Select(p => new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToArray();
+
+        var pieces = new OutlineDecomposer();
+        pieces.Decompose(outline, Vector2.One);
+
+        double covered = 0;
+        for (int i = 0; i < pieces.PieceCount; i++)
+        {
+            var piece = pieces.GetPiece(i).ToArray();
+            Assert.InRange(piece.Length, 3, 8);
+            double area = 0;
+            for (int k = 0; k < piece.Length; k++)
+            {
+                var e1 = piece[(k + 1) % piece.Length] - piece[k];
+                var e2 = piece[(k + 2) % piece.Length] - piece[(k + 1) % piece.Length];
+                Assert.True(e1.X * e2.Y - e1.Y * e2.X > 0, $"piece {i} is not convex and counter-clockwise at {k}");
+                area += (double)piece[k].X * piece[(k + 1) % piece.Length].Y - (double)piece[(k + 1) % piece.Length].X * piece[k].Y;
+            }
+            covered += area / 2;
+            var centroid = piece.Aggregate(Vector2.Zero, (s, p) => s + p) / piece.Length;
+            Assert.True(DistanceToOutline(centroid, outline) < 1e-3f || InsideOutline(centroid, outline), $"piece {i} lies outside the outline");
+        }
+        double expected = 0;
+        for (int k = 0; k < outline.Length; k++)
+            expected += (double)outline[k].X * outline[(k + 1) % outline.Length].Y - (double)outline[(k + 1) % outline.Length].X * outline[k].Y;
+        Assert.Equal(Math.Abs(expected / 2), covered, Math.Abs(expected) * 1e-5);
+    }
+
+    static bool InsideOutline(Vector2 p, Vector2[] poly)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[j].Y > p.Y) != (poly[i].Y > p.Y) && p.X < (poly[i].X - poly[j].X) * (p.Y - poly[j].Y) / (poly[i].Y - poly[j].Y) + poly[j].X)
+                inside = !inside;
+        return inside;
+    }
+
+    static readonly Vector2[] Messy =
+    {
+        new(-3, 0), new(-3, 0), new(-2, 0), new(-1, 0), new(-1, -2), new(-1, 0), // duplicate, collinear, a zero-width spike
+        new(0, 0), new(0.0001f, 1), new(0.0002f, 0), new(3, 0),                 // a zero-area sliver
+        new(3, -10000), new(-3, -10000),
+    };
+
     [Fact]
     public void DegenerateOutlinesWarnOnceAndBuildWhatIsValid()
     {
-        var messy = new Vector2[]
-        {
-            new(-3, 0), new(-3, 0), new(-2, 0), new(-1, 0), new(-1, -2), new(-1, 0), // duplicate, collinear, a zero-width spike
-            new(0, 0), new(0.0001f, 1), new(0.0002f, 0), new(3, 0),                 // a zero-area sliver
-            new(3, -10000), new(-3, -10000),
-        };
-        var ground = Ground(messy);
+        var ground = Ground(Messy);
         var collider = ground.GetComponent<PolygonCollider2D>()!;
-        collider.Points = messy;
+        collider.Points = Messy;
         var ball = Ball(new Vector2(-2, 1));
         RunSeconds(3f);
 

@@ -76,8 +76,10 @@ public sealed partial class GameEngine
         if (!active) Routines.StopAllOn(root);
         if (!building)
         {
-            foreach (var c in root.components.ToArray())
+            // Index loops: a handler may add components or children while we walk (no copies per call).
+            for (int i = 0; i < root.components.Count; i++)
             {
+                var c = root.components[i];
                 if (c.IsDestroyed) continue;
                 if (active)
                 {
@@ -87,8 +89,9 @@ public sealed partial class GameEngine
                 else CallDisable(c);
             }
         }
-        foreach (var child in root.Transform.Children.ToArray())
-            RefreshActivation(child.GameObject);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            RefreshActivation(children[i].GameObject);
     }
 
     /// <summary>Marks an object (and its children) for destruction at the end of the frame.</summary>

@@ -103,9 +103,17 @@ internal sealed partial class OutlineDecomposer
 
     static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < WeldDistance * WeldDistance;
 
-    /// <summary>Whether b adds nothing between a and c (collinear, or a spike that doubles back).</summary>
+    /// <summary>
+    /// Whether b adds nothing between a and c: collinear, or the tip of a spike that comes back to where it
+    /// left (a and c within the weld distance), however long.
+    /// </summary>
     static bool Redundant(Vector2 a, Vector2 b, Vector2 c, ref bool spike)
     {
+        if (Near(a, c))
+        {
+            spike = true;
+            return true;
+        }
         var e1 = b - a;
         var e2 = c - b;
         float cross = Geometry2D.Cross(e1, e2);

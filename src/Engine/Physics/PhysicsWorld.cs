@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
-using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Engine.Physics;
 
