@@ -27,8 +27,13 @@ public sealed class AutoPlayer : Component
     /// <summary>The plan of the last shot, for diagnostics.</summary>
     public ShotPlan LastPlan { get; private set; }
 
+    /// <summary>Seconds the bot takes to pull the pointer back, like a player lining up a shot.</summary>
+    public float aimSeconds = 0.4f;
+
     Phase phase;
     int readyFrames;
+    int aimFrame;
+    int aimFrames;
     int flyingFrames;
     int lastScore;
     bool firstShotOfHole = true;
@@ -86,8 +91,11 @@ public sealed class AutoPlayer : Component
                 PlanAndPress(gm, pc, camera);
                 return;
             case Phase.Dragging:
-                Input.Override(new PointerFrame(drag, Held: true, Pressed: false, Released: false));
-                phase = Phase.Releasing;
+                // The last tracked frame before the release sets the strength: end exactly on target.
+                aimFrame++;
+                float t = aimFrame >= aimFrames ? 1f : (float)aimFrame / aimFrames;
+                Input.Override(new PointerFrame(Vector2.Lerp(press, drag, t), Held: true, Pressed: false, Released: false));
+                if (aimFrame >= aimFrames) phase = Phase.Releasing;
                 return;
             case Phase.Releasing:
                 Input.Override(new PointerFrame(drag, Held: false, Pressed: false, Released: true));
@@ -129,6 +137,8 @@ public sealed class AutoPlayer : Component
         press = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
         drag = press + new Vector2(MathF.Cos(dragRad), MathF.Sin(dragRad)) * (plan.Shot.Drag * pixelsPerUnit);
         Input.Override(new PointerFrame(press, Held: true, Pressed: true, Released: false));
+        aimFrame = 0;
+        aimFrames = AimFramesFor(Time.DeltaTime);
         phase = Phase.Dragging;
     }
 
@@ -191,10 +201,12 @@ public sealed class AutoPlayer : Component
             ProbeOffset = new Vector2(probe.X - ball.X, probe.Y - ball.Y),
             ProbeRadius = pc.checkGroundRadius,
             FrameTime = dt,
-            StepPhase = (Engine.FixedStepRemainder + 2 * dt) % GameTime.FixedDeltaTime,
+            StepPhase = (Engine.FixedStepRemainder + (AimFramesFor(dt) + 2) * dt) % GameTime.FixedDeltaTime,
             MaxDrag = camera.ViewHeight * 0.6f,
         };
     }
+
+    int AimFramesFor(float dt) => Math.Max(1, (int)MathF.Round(aimSeconds / MathF.Max(dt, 1e-3f)));
 
     /// <summary>Presses and releases the pointer on a UI button, over two frames.</summary>
     void ClickButton(Func<UIManager, GameObject?> pick)

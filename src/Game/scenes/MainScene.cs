@@ -15,30 +15,32 @@ public static partial class MainScene
     internal const int GroundLayer = 9;
 
     // ---- View -------------------------------------------------------------------------------------
-    // 40 units of height, 22.5 of width on 9:16. A segment is one view wide, so the grid step is
-    // 22.5 / 9 = 2.5: the default 2-unit hole fits inside a step with room to spare, the ball is
-    // big enough to see (about 19 px across on a 960 px view) and the sky leaves room for lobs.
+    // 40 units of height, 22.5 of width on 9:16. The ball is big enough to see (about 19 px across on
+    // a 960 px view), the ground takes the lowest quarter and the sky leaves room for lobs.
     internal const float OrthographicSize = 20f;
 
     // ---- Ground -----------------------------------------------------------------------------------
+    // Seven grid points: a step of 22.5 / 6 = 3.75. The default 2-unit hole takes about half a step
+    // (it must stay narrower than one step or the outline crosses itself), which leaves 1.75 units of
+    // slope from a hole's or a pad's edge to the next grid point instead of a cliff. The hole lands on
+    // grid point 3, 4 or 5: 10 to 18 units from the pad, always well inside the view.
     internal const int LevelComplicated = 7;
-    // Hills of ±2.5 give slopes up to 45° between grid points on average and never walls: a rolling
-    // ball finds a valley, and the terrain between pad and hole rarely hides the hole. A rebuilt
-    // segment repeats the old terrain (offsets from the old start) so its outline spans at most
-    // 2 × 5 + the hole's depth = 13 units, well inside the view.
+    // Hills of ±2: slopes of about 20° on average between grid points and never more than 47°; a
+    // rolling ball finds a valley and the terrain between pad and hole never hides the hole. A rebuilt segment
+    // repeats the old terrain (offsets from the old start), so its outline spans at most
+    // 2 × 4 + the hole's depth = 11 units.
     internal const float MinSlope = -2f;
     internal const float MaxSlope = 2f;
-    // The default hole: 0.8 of a grid step wide (it must stay narrower than one step or the outline
-    // crosses itself), 3 deep so that a ball which drops in stays in.
+    // The default hole, 3 deep so that a ball which drops in stays in.
     internal const float HoleWidth = 2f;
     internal const float HoleHeight = 3f;
     internal const int ComplicatedOfHole = 5;
-    // As wide as the hole: the pads of later holes are one hole wide, so every hole begins the
-    // same way, and the camera's glide then puts the view's left edge exactly on the segment's start.
+    // As wide as the hole: the pads of later holes are one hole wide, so every hole begins the same
+    // way, and the camera's glide then puts the view's left edge on the segment's start.
     internal const float StartPointSize = 2f;
     // The camera rests half a view-half above the ground's centre, as at the first hole (whose camera
     // sits orthographic size / 2 above the start height): the ground fills the lowest quarter, and
-    // with the 13-unit bound above even the deepest hole bottom stays 3.5 units above the view's edge.
+    // with the 11-unit bound above even the deepest hole bottom stays 4.5 units above the view's edge.
     internal const float DistanceBottoCam = OrthographicSize * 0.5f;
 
     // ---- Ball -------------------------------------------------------------------------------------
@@ -46,38 +48,41 @@ public static partial class MainScene
     // centre sits 0.47 above the lowest point, so it always crosses the detection chord 0.54 up.
     internal const float BallRadius = 0.4f;
     internal const float BallMass = 1f;
-    // Twice the normal gravity: flights of a second or two instead of three, and a quick settle.
-    internal const float GravityScale = 2f;
-    // Drag high enough that a ball rolling along the grass stops within a few seconds (physics has
-    // no rolling resistance), low enough that a flight still carries.
-    internal const float LinearDrag = 0.6f;
+    // Four times the normal gravity: flights of about a second, and everything on the ground (rolling
+    // down to a valley, rocking to a stop) twice as fast as at normal gravity. Not more: at 0.02 s
+    // steps a stronger pull makes a resting ball bounce on its contact and never settle.
+    internal const float GravityScale = 4f;
+    // The physics has no rolling resistance, so drag is what stops a rolling ball. More drag stops it
+    // sooner on the flat but makes it crawl down gentle slopes; this pair gave the quickest rests
+    // (median about 4 s from the shot, flight included) over a few hundred test shots.
+    internal const float LinearDrag = 0.4f;
     internal const float AngularDrag = 3f;
-    // A grippy ball that hardly bounces: it rolls instead of sliding and does not hop out of the hole.
+    // A grippy ball that hardly bounces: it rolls instead of skidding and does not hop out of a hole.
     internal const float Friction = 0.6f;
     internal const float Bounciness = 0.15f;
 
     // ---- Shot -------------------------------------------------------------------------------------
-    // A drag of a third of the view's height (13.3 units) launched at 45° carries about one view
-    // width (22.5) with this gravity and drag; the force acts for one 0.02 s physics step.
-    internal const float ShotForce = 80f;
+    // A drag of a third of the view's height (13.3 units) at 45° lands about 19 units away and rolls
+    // on to about one view width (22.5); the force acts for one 0.02 s physics step.
+    internal const float ShotForce = 118f;
     // The ball rolls and its transform turns with it, so a probe point hung below its centre would
     // swing round. The probe sits at the centre instead and reaches 0.08 past the ball's surface.
     internal const float CheckGroundRadius = BallRadius + 0.08f;
 
     // ---- Wind -------------------------------------------------------------------------------------
     // The push is added once per frame for one physics step, about 0.6 × wind units/s² at 30 frames
-    // a second: over a two-second flight 0.6 to 3 units of drift, up to one and a half holes. Noticeable,
-    // never more than a small correction of the aim.
-    internal const float MinWindForce = 0.5f;
-    internal const float MaxWindForce = 2.5f;
+    // a second: over a one-second flight 0.3 to 1.2 units of drift (up to half a hole), over a high
+    // two-second lob 1.2 to 4.8. Noticeable, and the indicator says how much to correct.
+    internal const float MinWindForce = 1f;
+    internal const float MaxWindForce = 4f;
     internal const float BodyXscale = 0.2f;
 
     // ---- Falling leaves ---------------------------------------------------------------------------
-    // Slow enough to read as leaves, not rain: calm holes fall at 1.5 to 3 units/s, windy ones
-    // between 0.8 and 3 and drift 1.5 units/s sideways per unit of wind.
+    // Slow enough to read as leaves, not rain: calm holes fall at 1.5 to 3 units/s, windy ones between
+    // 0.8 and 3, drifting with the wind at 1 to 4 units/s.
     internal const float MinFallingSpeed = -3f;
     internal const float MaxFallingSpeed = -0.8f;
-    internal const float RatioWithWindForce = 1.5f;
+    internal const float RatioWithWindForce = 1f;
 
     /// <summary>Registers the scene's build function under <see cref="Name"/>.</summary>
     public static void Register(GameEngine e) => e.Scenes.Register(Name, Build);
