@@ -282,6 +282,17 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatedPointAloneIsDroppedWithoutAWarning()
+    {
+        var outline = new Vector2[] { new(-3, 0), new(-3, 0), new(3, 0), new(3, -10), new(-3, -10) };
+        var ground = Ground(outline);
+        ground.GetComponent<PolygonCollider2D>()!.Points = outline;
+
+        Assert.DoesNotContain(warnings, w => w.Contains("'Ground'"));
+        Assert.Equal(1, ground.GetComponent<PolygonCollider2D>()!.PieceCount);
+    }
+
+    [Fact]
     public void SharedMaterialChangeReachesEveryCollider()
     {
         Ground(new Vector2[] { new(-10, 0), new(10, 0), new(10, -1), new(-10, -1) });

@@ -13,11 +13,15 @@ namespace Game.Tests;
 /// </summary>
 sealed class GolfScene : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("golf-scene-").FullName;
+    readonly string dataDir;
+    readonly bool ownsDataDir;
     readonly Log log;
 
-    public GolfScene(int seed = 1)
+    /// <param name="dataDir">A data folder kept by the caller (to start a second run on it); a fresh one by default.</param>
+    public GolfScene(int seed = 1, string? dataDir = null)
     {
+        ownsDataDir = dataDir is null;
+        this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
         GameManager.isRestart = false;
         log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
@@ -77,6 +81,7 @@ sealed class GolfScene : IDisposable
         Engine.Dispose();
         log.Dispose();
         GameManager.isRestart = false;
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        if (ownsDataDir)
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -189,7 +189,9 @@ internal sealed partial class OutlineDecomposer
 
     string? Describe()
     {
-        if (!(duplicates || spikes || nonFinite || tooFew || zeroArea || notSimple || dropped > 0)) return null;
+        // Repeated points are an ordinary zero-length edge (a pad that starts where it ends, say): they
+        // are dropped quietly and only mentioned alongside a real fault.
+        if (!(spikes || nonFinite || tooFew || zeroArea || notSimple || dropped > 0)) return null;
         var parts = new List<string>();
         if (nonFinite) parts.Add("points that are not finite were skipped");
         if (duplicates) parts.Add("duplicate points were removed");

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Golf;
+using Golf.Bot;
+using Kavo;
+
+namespace Game.Tests;
+
+// Whole games played through the pointer, as a player would: start screen, shots, a sunk hole with
+// its glide, strokes running out, the game-over screen, the restart, and the best kept for the next run.
+[Collection("Singletons")]
+public sealed class EndToEndTests
+{
+    static Vector2 CentreOf(GolfScene g, GameObject button)
+    {
+        var (x, y, w, h) = button.GetComponent<UiButton>()!.Rect;
+        return new Vector2((x + w / 2) / UiElement.ReferenceWidth * g.Engine.Screen.Width,
+            (1f - (y + h / 2) / UiElement.ReferenceHeight) * g.Engine.Screen.Height);
+    }
+
+    [Fact]
+    public void APlayerSinksAHoleRunsOutOfStrokesSeesGameOverRestartsAndKeepsTheBest()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("golf-e2e-").FullName;
+        try
+        {
+            using (var g = new GolfScene(seed: 4, dataDir))
+            {
+                g.Frame();
+                var ui = g.Engine.FindObjectOfType<UIManager>()!;
+                Assert.True(ui.playBtn!.ActiveSelf);
+
+                // The bot plays the first hole through the pointer, from the play button on.
+                var bot = g.Engine.CreateObject("Bot").AddComponent<AutoPlayer>();
+                bot.holesToPlay = 1;
+                Assert.True(g.Host.RunUntil(() => bot.Stats.Finished, 30 * 60), "the bot sinks the first hole");
+                Assert.Equal(1, ScoreManager.Instance!.Score);
+                int strokesAfterWin = g.Ball.hitcount;
+                Assert.True(strokesAfterWin > 0);
+                g.Engine.Destroy(bot.GameObject);
+
+                // The camera glides to the next hole; then every tap without a drag uses a stroke.
+                Assert.True(g.Host.RunUntil(() => !g.Camera.isMoving && g.Ball.canDrag, 30 * 10), "the next hole is ready");
+                var tap = new Vector2(g.Engine.Screen.Width * 0.5f, g.Engine.Screen.Height * 0.4f);
+                while (g.Ball.hitcount > 0)
+                {
+                    int before = g.Ball.hitcount;
+                    Assert.True(g.Host.RunUntil(() => g.Ball.canDrag, 30 * 10), "the ball may be shot again");
+                    g.Host.PointerDown(tap);
+                    g.Frame();
+                    g.Host.PointerUp();
+                    g.Frame();
+                    Assert.Equal(before - 1, g.Ball.hitcount);
+                }
+                Assert.Equal(GameState.Playing, g.Gm.GameState);
+
+                // About a second at rest with no strokes ends the game; the screen follows after its delay.
+                Assert.True(g.Host.RunUntil(() => g.Gm.GameState == GameState.GameOver, 30 * 5), "the game is lost");
+                Assert.True(g.Host.RunUntil(() => ui.restartBtn!.ActiveSelf, 30 * 3), "the game-over screen shows");
+                Assert.True(ui.newBestScore!.ActiveSelf);
+                Assert.False(ui.strokeBox!.ActiveSelf);
+                Assert.Equal("1", g.Engine.Settings.GetString(ScoreManager.BEST_SCORE_KEY));
+
+                int loads = g.Engine.Scenes.LoadCount;
+                g.Host.Click(CentreOf(g, ui.restartBtn!));
+                Assert.True(g.Host.RunUntil(() => g.Engine.Scenes.LoadCount > loads, 30 * 3), "the restart reloads the scene");
+                g.Frames(2);
+                Assert.Equal(GameState.Playing, g.Gm.GameState);
+                var newUi = g.Engine.FindObjectOfType<UIManager>()!;
+                Assert.True(newUi.strokeBox!.ActiveSelf);
+                Assert.False(newUi.playBtn!.ActiveSelf);
+                Assert.Equal(0, ScoreManager.Instance!.Score);
+                Assert.Equal(1, ScoreManager.Instance.HighScore);
+            }
+
+            // The next run of the game starts on the start screen with the best it kept.
+            using (var again = new GolfScene(seed: 5, dataDir))
+            {
+                again.Frame();
+                var ui = again.Engine.FindObjectOfType<UIManager>()!;
+                Assert.True(ui.playBtn!.ActiveSelf);
+                Assert.Equal(1, ScoreManager.Instance!.HighScore);
+                Assert.Contains("1", ui.bestScore!.Text);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheBotSinksEveryHoleItReachesOnTheFirstHolesOfACourse(int seed)
+    {
+        using var g = new GolfScene(seed);
+        var bot = g.Engine.CreateObject("Bot").AddComponent<AutoPlayer>();
+        bot.holesToPlay = 6;
+
+        Assert.True(g.Host.RunUntil(() => bot.Stats.Finished || g.Gm.GameState == GameState.GameOver, 30 * 240));
+
+        Assert.True(bot.Stats.Finished, "the bot runs out of strokes");
+        Assert.Equal(6, bot.Stats.HolesReached);
+        Assert.Equal(6, bot.Stats.FairHoles);
+        Assert.Equal(6, ScoreManager.Instance!.Score);
+    }
+}
