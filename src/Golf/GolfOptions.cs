@@ -40,7 +40,8 @@ public sealed record GolfOptions
           --data-dir DIR     keep settings.db and golf.log in DIR (default: $GOLF_DATA_DIR,
                              else $XDG_DATA_HOME/endless-golf, else ~/.local/share/endless-golf)
           --autoplay         let the built-in player take the shots
-          --holes N          play N holes, then end the run (N >= 1)
+          --holes N          with --autoplay: sink N holes, then end the run (N >= 1); in the
+                             window the bot then spends its strokes to show the game-over screen
           --help             print this text and exit
 
         Values may also be given as --flag=value.

@@ -92,19 +92,34 @@ public sealed class SoundManager : Component
     public void PlaySound(Sound? sound, bool isSpecialSound = false, bool autoScaleVolume = true, float maxVolumeScale = 1f)
     {
         if (sound?.clip is null) return;
-        StartRoutine(CRPlaySound(sound, isSpecialSound, autoScaleVolume, maxVolumeScale));
+        CRPlaySound(sound, isSpecialSound, autoScaleVolume, maxVolumeScale);
     }
 
-    IEnumerator<Wait> CRPlaySound(Sound sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
+    // Plays that still count against the limit, and the game time at which each stops counting. A timer
+    // list rather than a routine per play, so that playing a sound costs no allocation during a game.
+    readonly List<(Sound Sound, float Until)> counted = new(64);
+
+    void CRPlaySound(Sound sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
     {
-        if (sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
+        if (sound.simultaneousPlayCount >= maxSimultaneousSounds) return;
         sound.simultaneousPlayCount++;
         // Copies of one sound share the volume: full, then a half, a third...
         float volume = autoScaleVolume ? maxVolumeScale / sound.simultaneousPlayCount : maxVolumeScale;
         var source = isSpecialSound && specialSfxSource is not null ? specialSfxSource : sfxSource;
         source?.PlayOneShot(sound.clip!, volume);
-        yield return Wait.Seconds(sound.clip!.Length * CountedShareOfClip);
-        sound.simultaneousPlayCount--;
+        counted.Add((sound, Time.Time + sound.clip!.Length * CountedShareOfClip));
+    }
+
+    protected override void Update()
+    {
+        float now = Time.Time;
+        for (int i = counted.Count - 1; i >= 0; i--)
+        {
+            if (counted[i].Until > now) continue;
+            counted[i].Sound.simultaneousPlayCount--;
+            counted[i] = counted[^1];
+            counted.RemoveAt(counted.Count - 1);
+        }
     }
 
     /// <summary>Starts <paramref name="music"/> from the beginning; it plays muted while the music switch is off.</summary>

@@ -22,6 +22,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Press the restart button after a lost game (for watching in the window).</summary>
     public bool restartAfterGameOver;
 
+    /// <summary>
+    /// After <see cref="holesToPlay"/> holes, tap away the strokes that are left instead of stopping, so the
+    /// run ends the way a player's does: the game is lost and the game-over screen comes up.
+    /// </summary>
+    public bool spendStrokesWhenDone;
+
     public BotStats Stats { get; } = new();
 
     /// <summary>The plan of the last shot, for diagnostics.</summary>
@@ -38,6 +44,7 @@ public sealed class AutoPlayer : Component
     int lastScore;
     bool firstShotOfHole = true;
     bool holeCounted;
+    bool givingUp;
     int buttonCooldown;
     Vector2 press, drag;
 
@@ -53,7 +60,8 @@ public sealed class AutoPlayer : Component
                 ClickButton(ui => ui.playBtn);
                 return;
             case GameState.GameOver:
-                if (restartAfterGameOver) ClickButton(ui => ui.restartBtn);
+                if (givingUp) Stats.Finished = true;
+                else if (restartAfterGameOver) ClickButton(ui => ui.restartBtn);
                 return;
             case GameState.Playing:
                 Play(gm);
@@ -77,8 +85,12 @@ public sealed class AutoPlayer : Component
             holeCounted = false;
             if (holesToPlay > 0 && Stats.HolesSunk >= holesToPlay)
             {
-                Stats.Finished = true;
-                return;
+                if (spendStrokesWhenDone) givingUp = true;
+                else
+                {
+                    Stats.Finished = true;
+                    return;
+                }
             }
         }
 
@@ -88,7 +100,8 @@ public sealed class AutoPlayer : Component
                 bool ready = pc.Enabled && pc.canDrag && pc.canHit && pc.hitcount > 0 && !follow.isMoving && !pc.isHoldingMouse;
                 readyFrames = ready ? readyFrames + 1 : 0;
                 if (readyFrames < 3) return;
-                PlanAndPress(gm, pc, camera);
+                if (givingUp) Tap();
+                else PlanAndPress(gm, pc, camera);
                 return;
             case Phase.Dragging:
                 // The last tracked frame before the release sets the strength: end exactly on target.
@@ -140,6 +153,14 @@ public sealed class AutoPlayer : Component
         aimFrame = 0;
         aimFrames = AimFramesFor(Time.DeltaTime);
         phase = Phase.Dragging;
+    }
+
+    /// <summary>A press released without a drag: it uses a stroke and leaves the ball where it is.</summary>
+    void Tap()
+    {
+        press = drag = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
+        Input.Override(new PointerFrame(press, Held: true, Pressed: true, Released: false));
+        phase = Phase.Releasing;
     }
 
     ShotSetup? BuildSetup(GameManager gm, PlayerController pc, Engine.Rendering.Camera camera)

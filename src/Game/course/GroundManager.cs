@@ -46,7 +46,16 @@ public sealed class GroundManager : Component
             ? holderCollider1 ??= LookUp(groundHolder1, "missing collider1")
             : holderCollider2 ??= LookUp(groundHolder2, "missing collider2");
         if (collider is null || collider.PointCount == 0) return -1;
-        return (FindYMax(collider.Points) + FindYMin(collider.Points)) * 0.5f;
+        // Read in place: the collider's Points property hands out a copy.
+        int n = collider.PointCount;
+        float max = collider.GetPoint(0).Y, min = max;
+        for (int i = 0; i <= n - 3; i++)
+        {
+            float y = collider.GetPoint(i).Y;
+            if (y > max) max = y;
+            if (y < min) min = y;
+        }
+        return (max + min) * 0.5f;
     }
 
     /// <summary>The highest y among the points, leaving out the last two (the bottom corners).</summary>

@@ -54,6 +54,10 @@ public sealed class UIManager : Component
     // Last numbers written, so the texts are rebuilt only when a number changes.
     int shownScore = int.MinValue, shownBest = int.MinValue, shownStrokes = int.MinValue;
 
+    // Number texts made once, so a changing score costs no new string during play.
+    static readonly NumberTexts plainNumbers = new();
+    NumberTexts? bestNumbers;
+
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
     protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
@@ -70,10 +74,11 @@ public sealed class UIManager : Component
         var scores = ScoreManager.Instance;
         if (scores is not null)
         {
-            ShowNumber(score, ref shownScore, scores.Score, "");
-            ShowNumber(bestScore, ref shownBest, scores.HighScore, bestScorePrefix);
+            ShowNumber(score, ref shownScore, scores.Score, plainNumbers);
+            if (bestNumbers is null || bestNumbers.Prefix != bestScorePrefix) bestNumbers = new NumberTexts(bestScorePrefix);
+            ShowNumber(bestScore, ref shownBest, scores.HighScore, bestNumbers);
         }
-        if (playerController is not null) ShowNumber(strokeRemainingText, ref shownStrokes, playerController.hitcount, "");
+        if (playerController is not null) ShowNumber(strokeRemainingText, ref shownStrokes, playerController.hitcount, plainNumbers);
         if (settingsUI is not null && settingsUI.ActiveSelf)
         {
             UpdateSoundButtons();
@@ -188,11 +193,10 @@ public sealed class UIManager : Component
 
     static void Show(GameObject? element, bool on) => element?.SetActive(on);
 
-    static void ShowNumber(UiText? text, ref int shown, int value, string prefix)
+    static void ShowNumber(UiText? text, ref int shown, int value, NumberTexts texts)
     {
         if (text is null || value == shown) return;
         shown = value;
-        text.Text = prefix.Length == 0 ? value.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Text = texts[value];
     }
 }
