@@ -94,13 +94,37 @@ public sealed class EndToEndTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void TheBotSinksEveryHoleItReachesOnTheFirstHolesOfACourse(int seed)
+    public void TheBotSinksEveryHoleItReachesOnTheFirstHolesOfACourseWithEachHoleInView(int seed)
     {
         using var g = new GolfScene(seed);
         var bot = g.Engine.CreateObject("Bot").AddComponent<AutoPlayer>();
         bot.holesToPlay = 6;
 
-        Assert.True(g.Host.RunUntil(() => bot.Stats.Finished || g.Gm.GameState == GameState.GameOver, 30 * 240));
+        int settles = 0;
+        bool wasMoving = false;
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            // Whenever the camera has settled, the segment in play is on screen: the hole, its bottom
+            // included, entirely; at the right end at most the glide's last frame, which stops one frame
+            // short of its target (about 0.3 units at 30 frames a second).
+            if (wasMoving && !g.Camera.isMoving)
+            {
+                settles++;
+                var seg = g.Current;
+                float shortfall = 1.1f * g.Engine.Time.DeltaTime / g.Gm.smoothTime;
+                for (int i = 0; i <= seg.endPoint; i++)
+                {
+                    var v = g.Engine.MainCamera!.WorldToViewportPoint(seg.Transform.TransformPoint(seg.vertices[i]));
+                    bool hole = i >= seg.startHolePoint && i <= seg.endHolePoint;
+                    float right = hole ? 1f : 1f + shortfall;
+                    Assert.True(v.X >= 0f && v.X <= right, $"vertex {i} at viewport x {v.X}");
+                    Assert.InRange(v.Y, 0.05f, 0.95f);
+                }
+            }
+            wasMoving = g.Camera.isMoving;
+            return bot.Stats.Finished || g.Gm.GameState == GameState.GameOver;
+        }, 30 * 240));
+        Assert.Equal(5, settles);
 
         Assert.True(bot.Stats.Finished, "the bot runs out of strokes");
         Assert.Equal(6, bot.Stats.HolesReached);
