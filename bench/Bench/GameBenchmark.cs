@@ -20,6 +20,7 @@ public static class GameBenchmark
     const int Holes = 25;
     const double FrameTargetMs = 0.5;
     const double RebuildTargetUs = 50;
+    const int WarmUpHoles = 5;
 
     public static BenchReport Run()
     {
@@ -35,9 +36,11 @@ public static class GameBenchmark
 
             var ticks = new long[recording.Count];
             var bytes = new long[recording.Count];
+            var hole = new int[recording.Count];
             var won = new bool[recording.Count];
             var shot = new bool[recording.Count];
             int lastScore = 0;
+            int gen0Before = GC.CollectionCount(0);
             for (int i = 0; i < recording.Count; i++)
             {
                 engine.Input.Override(recording[i]);
@@ -48,24 +51,29 @@ public static class GameBenchmark
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
                 int score = ScoreManager.Instance?.Score ?? 0;
                 won[i] = score != lastScore;
+                hole[i] = lastScore + 1;
                 lastScore = score;
                 shot[i] = recording[i].Released;
             }
+            int gen0 = GC.CollectionCount(0) - gen0Before;
 
             // Skip the first seconds: start-up, JIT and the first uploads.
             int from = Math.Min(90, recording.Count / 4);
             var playTicks = ticks[from..].OrderBy(t => t).ToArray();
             double ToMs(long t) => t * 1000.0 / Stopwatch.Frequency;
 
-            long steadyBytes = 0, steadyFrames = 0, shotBytes = 0, shotFrames = 0, wonBytes = 0, wonFrames = 0, zeroFrames = 0;
+            // Steady state: after the first holes, by which time every pool (physics pieces, contacts,
+            // the third segment's fixtures) has reached its working size.
+            long steadyBytes = 0, steadyFrames = 0, allBytes = 0, allFrames = 0, wonBytes = 0, wonFrames = 0, shotBytes = 0, shotFrames = 0;
+            var allocating = new List<string>();
             for (int i = from; i < recording.Count; i++)
             {
                 if (won[i]) { wonBytes += bytes[i]; wonFrames++; continue; }
                 if (shot[i]) { shotBytes += bytes[i]; shotFrames++; }
-                steadyBytes += bytes[i];
-                steadyFrames++;
-                if (bytes[i] == 0) zeroFrames++;
-                else if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null) Console.WriteLine($"frame {i}: {bytes[i]} bytes{(shot[i] ? " (shot)" : "")}");
+                allBytes += bytes[i];
+                allFrames++;
+                if (hole[i] > WarmUpHoles) { steadyBytes += bytes[i]; steadyFrames++; }
+                if (bytes[i] > 0) allocating.Add($"{bytes[i]} B at frame {i} (hole {hole[i]})");
             }
 
             double rebuildUs = TimeRebuild(engine, host);
@@ -73,12 +81,14 @@ public static class GameBenchmark
             var report = new BenchReport(
                 $"game: seed {Seed}, {Holes} holes replayed, {recording.Count} frames of 1/30 s ({lastScore} holes sunk)");
             report.Add("median frame during play", ToMs(playTicks[playTicks.Length / 2]), "ms", FrameTargetMs);
-            report.Add("allocated per frame", steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, "bytes", 0);
+            report.Add($"allocated per frame after hole {WarmUpHoles}", steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, "bytes", 0);
             report.Add("segment rebuild", rebuildUs, "us", RebuildTargetUs);
             report.Note($"95th percentile frame {ToMs(playTicks[playTicks.Length * 95 / 100]):0.0000} ms, slowest {ToMs(playTicks[^1]):0.0000} ms");
-            report.Note($"frames without a won hole: {steadyFrames}, of which {zeroFrames} allocated nothing");
-            report.Note($"shot frames: {shotFrames}, {(shotFrames == 0 ? 0 : shotBytes / shotFrames)} bytes each on average (the shot's sound routine)");
-            report.Note($"won-hole frames: {wonFrames}, {(wonFrames == 0 ? 0 : wonBytes / wonFrames)} bytes each on average (new segment arrays)");
+            report.Note($"frames without a won hole: {allFrames}, {(allFrames == 0 ? 0 : (double)allBytes / allFrames):0.00} bytes each on average over the whole game");
+            report.Note($"frames that allocated: {allocating.Count}: {string.Join("; ", allocating)}");
+            report.Note($"shot frames: {shotFrames}, {(shotFrames == 0 ? 0 : shotBytes / shotFrames)} bytes each on average");
+            report.Note($"won-hole frames: {wonFrames}, {(wonFrames == 0 ? 0 : wonBytes / wonFrames)} bytes each on average (the next segment's arrays)");
+            report.Note($"gen-0 collections during the game: {gen0}");
             return report;
         }
         finally

@@ -385,6 +385,83 @@ public sealed class PhysicsTests : IDisposable
         Assert.False(scratch.SegmentTouchesBall(scratch.BallPosition + new Vector2(-1, 0.2f), scratch.BallPosition + new Vector2(1, 0.2f)));
     }
 
+    static Vector2[] Lifted(Vector2[] outline, float dy) => outline.Select(p => p + new Vector2(0, dy)).ToArray();
+
+    [Theory]
+    [InlineData(1f)]  // the ground rises through the resting ball
+    [InlineData(-1f)] // the ground drops away from under it
+    public void BallRestingOnGroundWhoseOutlineIsReplacedRestsOnTheNewSurface(float lift)
+    {
+        var collider = Ground(Course).GetComponent<PolygonCollider2D>()!;
+        var ball = Ball(new Vector2(-5, 1), layer: BallLayer);
+        RunSeconds(3f);
+        Assert.InRange(XY(ball).Y, 0.24f, 0.27f);
+
+        var moved = Lifted(Course, lift);
+        collider.SetPoints(moved);
+        RunSeconds(4f);
+
+        var p = XY(ball);
+        Assert.True(ball.Velocity.Length() < 0.05f, $"still moving at {ball.Velocity}");
+        Assert.InRange(p.Y, lift + 0.24f, lift + 0.27f);
+        Assert.Equal(-5f, p.X, 2);
+        Assert.Null(engine.Physics.OverlapCircle(p, 0.01f, 1)); // the centre is outside the new solid
+    }
+
+    [Theory]
+    [InlineData(0f)]  // a height field: vertical strips
+    [InlineData(35f)] // turned: ear clipping and merging
+    public void ReplacingAnOutlineWithOneOfTheSameLengthAllocatesNothingOnceWarm(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        Vector2[] Turned(Vector2[] o) => o.Select(p => new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToArray();
+        var low = Turned(Course);
+        var high = Turned(Lifted(Course, 0.5f));
+        var collider = Ground(low).GetComponent<PolygonCollider2D>()!;
+        int pieces = collider.PieceCount;
+        Ball(Turned(new[] { new Vector2(-5, 0.25f) })[0]);
+        RunSeconds(1f);
+
+        long allocated = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            collider.SetPoints(i % 2 == 0 ? high : low);
+            engine.Physics.Step(GameTime.FixedDeltaTime);
+            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(pieces, collider.PieceCount);
+        Assert.Equal(low[3], collider.GetPoint(3));
+    }
+
+    [Fact]
+    public void RefilledPieceMatchesANewlyBuiltOne()
+    {
+        var pieces = new OutlineDecomposer();
+        var reused = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(
+            new nkast.Aether.Physics2D.Common.Vertices { new(0, 0), new(1, 0), new(0, 1) }, 3f);
+        foreach (var outline in new[] { Course, Cup })
+        {
+            pieces.Decompose(outline, new Vector2(1.5f, 0.7f));
+            for (int i = 0; i < pieces.PieceCount; i++)
+            {
+                var piece = pieces.GetPiece(i);
+                var vertices = new nkast.Aether.Physics2D.Common.Vertices();
+                foreach (var p in piece) vertices.Add(new(p.X, p.Y));
+                var fresh = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(vertices, 1f);
+
+                FixtureFactory.Refill(reused, piece);
+
+                Assert.Equal(fresh.Vertices, reused.Vertices);
+                Assert.Equal(fresh.Normals, reused.Normals);
+                Assert.Equal(fresh.MassData, reused.MassData);
+                Assert.Equal(fresh.Density, reused.Density);
+                Assert.Equal(fresh.Radius, reused.Radius);
+            }
+        }
+    }
+
     [Fact]
     public void StepsAndQueriesAllocateNothingOnceWarm()
     {

@@ -57,7 +57,11 @@ public abstract class Collider2D : Component
     internal void RemoveFixtures()
     {
         if (Link is not null)
-            foreach (var f in fixtures) Link.Body.Remove(f);
+            foreach (var f in fixtures)
+            {
+                Link.Body.Remove(f);
+                Recycle(f);
+            }
         fixtures.Clear();
     }
 
@@ -65,8 +69,15 @@ public abstract class Collider2D : Component
     internal void Detach()
     {
         fixtures.Clear();
+        ForgetRecycled();
         Link = null;
     }
+
+    /// <summary>Takes a fixture just removed from its body, for a later build to reuse; by default it is dropped.</summary>
+    private protected virtual void Recycle(Fixture fixture) { }
+
+    /// <summary>Drops the fixtures kept for reuse.</summary>
+    private protected virtual void ForgetRecycled() { }
 
     /// <summary>Call after a change of shape: the fixtures are replaced at once.</summary>
     private protected void ShapeChanged()

@@ -35,19 +35,32 @@ internal static class FixtureFactory
 
     /// <summary>
     /// Adds one polygon fixture per decomposed piece; returns how many pieces the library refused
-    /// (they are left out).
+    /// (they are left out). Fixtures taken from <paramref name="spare"/> (removed from their body earlier)
+    /// are refilled in place before new ones are made, so that a rebuild of a similar outline allocates nothing.
     /// </summary>
-    public static int AddPieces(Body body, OutlineDecomposer pieces, float friction, float bounciness, object? tag, List<Fixture>? into)
+    public static int AddPieces(Body body, OutlineDecomposer pieces, float friction, float bounciness, object? tag,
+        List<Fixture>? into, List<Fixture>? spare = null)
     {
         int refused = 0;
         for (int i = 0; i < pieces.PieceCount; i++)
         {
             var span = pieces.GetPiece(i);
-            var vertices = new Vertices(span.Length);
-            foreach (var p in span) vertices.Add(new AVector2(p.X, p.Y));
             try
             {
-                var fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
+                Fixture fixture;
+                if (spare is { Count: > 0 })
+                {
+                    fixture = spare[^1];
+                    spare.RemoveAt(spare.Count - 1);
+                    Refill((PolygonShape)fixture.Shape, span);
+                    body.Add(fixture);
+                }
+                else
+                {
+                    var vertices = new Vertices(span.Length);
+                    foreach (var p in span) vertices.Add(new AVector2(p.X, p.Y));
+                    fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
+                }
                 SetMaterial(fixture, friction, bounciness);
                 fixture.Tag = tag;
                 into?.Add(fixture);
@@ -61,14 +74,40 @@ internal static class FixtureFactory
     }
 
     /// <summary>
+    /// Gives a polygon shape that is on no body new vertices, leaving it as a new
+    /// <c>PolygonShape(vertices, 1)</c> would be: the vertices as given (no hull is taken, see
+    /// <see cref="AetherSetup"/>), the library's edge normals, and mass properties for density 1.
+    /// Allocates nothing once the shape's lists have room for the most vertices a piece can have.
+    /// </summary>
+    internal static void Refill(PolygonShape shape, ReadOnlySpan<Vector2> piece)
+    {
+        var vertices = shape.Vertices;
+        var normals = shape.Normals;
+        int capacity = Math.Max(piece.Length, AetherSetup.MaxPolygonVertices);
+        if (vertices.Capacity < capacity) vertices.Capacity = capacity;
+        if (normals.Capacity < capacity) normals.Capacity = capacity;
+        vertices.Clear();
+        normals.Clear();
+        foreach (var p in piece) vertices.Add(new AVector2(p.X, p.Y));
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var edge = vertices[i + 1 < vertices.Count ? i + 1 : 0] - vertices[i];
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals.Add(normal);
+        }
+        shape.Density = 1f; // recomputes area, centroid and inertia from the new vertices
+    }
+
+    /// <summary>
     /// Decomposes an outline (points × scale, in the body's frame) and adds its pieces. Returns what was wrong
     /// with the outline, or null when it was clean; what is valid is built either way.
     /// </summary>
     public static string? AddOutline(Body body, OutlineDecomposer decomposer, ReadOnlySpan<Vector2> points, Vector2 scale,
-        float friction, float bounciness, object? tag, List<Fixture>? into)
+        float friction, float bounciness, object? tag, List<Fixture>? into, List<Fixture>? spare = null)
     {
         decomposer.Decompose(points, scale);
-        int refused = AddPieces(body, decomposer, friction, bounciness, tag, into);
+        int refused = AddPieces(body, decomposer, friction, bounciness, tag, into, spare);
         var problem = decomposer.Problem;
         if (refused > 0) problem = (problem is null ? "" : problem + "; ") + $"{refused} piece(s) were refused by the physics library";
         return problem;

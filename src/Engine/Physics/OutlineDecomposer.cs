@@ -30,6 +30,9 @@ internal sealed partial class OutlineDecomposer
 
     bool duplicates, spikes, nonFinite, tooFew, zeroArea, notSimple;
     int dropped;
+    // The last description and what it described, so that an outline rebuilt with the same faults reuses it.
+    string? described;
+    int describedFaults = -1, describedDropped;
 
     public int PieceCount => pieceStarts.Count;
 
@@ -192,6 +195,9 @@ internal sealed partial class OutlineDecomposer
         // Repeated points are an ordinary zero-length edge (a pad that starts where it ends, say): they
         // are dropped quietly and only mentioned alongside a real fault.
         if (!(spikes || nonFinite || tooFew || zeroArea || notSimple || dropped > 0)) return null;
+        int faults = (nonFinite ? 1 : 0) | (duplicates ? 2 : 0) | (spikes ? 4 : 0) | (tooFew ? 8 : 0) |
+                     (zeroArea ? 16 : 0) | (notSimple ? 32 : 0);
+        if (described is not null && faults == describedFaults && dropped == describedDropped) return described;
         var parts = new List<string>();
         if (nonFinite) parts.Add("points that are not finite were skipped");
         if (duplicates) parts.Add("duplicate points were removed");
@@ -200,6 +206,9 @@ internal sealed partial class OutlineDecomposer
         if (zeroArea) parts.Add("the outline encloses no area");
         if (notSimple) parts.Add("the outline crosses itself, part of it was left out");
         if (dropped > 0) parts.Add($"{dropped} degenerate piece(s) were dropped");
-        return string.Join("; ", parts);
+        described = string.Join("; ", parts);
+        describedFaults = faults;
+        describedDropped = dropped;
+        return described;
     }
 }

@@ -8,6 +8,7 @@ internal sealed partial class OutlineDecomposer
     readonly List<List<int>> polygons = new();
     readonly List<int> merged = new();
     readonly List<Vector2> polygonBuffer = new();
+    readonly List<List<int>> spareIndexLists = new(); // for polygons, so that outlines decompose without allocating
 
     /// <summary>
     /// A counter-clockwise outline whose lowest edge runs left to right along its bottom and whose other
@@ -76,6 +77,7 @@ internal sealed partial class OutlineDecomposer
     {
         remaining.Clear();
         for (int i = 0; i < ring.Count; i++) remaining.Add(i);
+        spareIndexLists.AddRange(polygons);
         polygons.Clear();
 
         int at = 0, misses = 0;
@@ -87,14 +89,14 @@ internal sealed partial class OutlineDecomposer
             int ip = remaining[(at + c - 1) % c], ic = remaining[at], inext = remaining[(at + 1) % c];
             if (IsEar(ip, ic, inext))
             {
-                polygons.Add(new List<int>(4) { ip, ic, inext });
+                polygons.Add(Triangle(ip, ic, inext));
                 remaining.RemoveAt(at);
                 misses = 0;
                 at = Math.Max(0, at - 1); // the previous corner may have become an ear
             }
             else { at++; misses++; }
         }
-        if (remaining.Count == 3) polygons.Add(new List<int>(4) { remaining[0], remaining[1], remaining[2] });
+        if (remaining.Count == 3) polygons.Add(Triangle(remaining[0], remaining[1], remaining[2]));
 
         MergeConvex();
         foreach (var poly in polygons)
@@ -103,6 +105,22 @@ internal sealed partial class OutlineDecomposer
             foreach (int i in poly) polygonBuffer.Add(ring[i]);
             EmitConvex(polygonBuffer, rotateUp: true);
         }
+    }
+
+    List<int> Triangle(int a, int b, int c)
+    {
+        List<int> list;
+        if (spareIndexLists.Count > 0)
+        {
+            list = spareIndexLists[^1];
+            spareIndexLists.RemoveAt(spareIndexLists.Count - 1);
+            list.Clear();
+        }
+        else list = new List<int>(MaxVertices);
+        list.Add(a);
+        list.Add(b);
+        list.Add(c);
+        return list;
     }
 
     bool IsEar(int ip, int ic, int inext)
@@ -133,7 +151,10 @@ internal sealed partial class OutlineDecomposer
                 for (int y = x + 1; y < polygons.Count; y++)
                 {
                     if (!TryMerge(polygons[x], polygons[y])) continue;
-                    polygons[x] = new List<int>(merged);
+                    var into = polygons[x];
+                    into.Clear();
+                    foreach (int i in merged) into.Add(i);
+                    spareIndexLists.Add(polygons[y]);
                     polygons.RemoveAt(y);
                     y--;
                     any = true;

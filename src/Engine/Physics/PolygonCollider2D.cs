@@ -5,13 +5,17 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A closed outline in the object's frame (scaled by the object's scale); concave outlines are allowed and
-/// behave as solids. The points can be read and replaced at run time: setting <see cref="Points"/> rebuilds
-/// the collider at once. A degenerate outline (duplicate points, zero-area slivers) never throws: a warning
-/// is logged once for the object and the valid part is built.
+/// behave as solids. The points can be read and replaced at run time: setting <see cref="Points"/> (or
+/// <see cref="SetPoints"/>, which allocates nothing in steady use) rebuilds the collider at once.
+/// A degenerate outline (duplicate points, zero-area slivers) never throws: a warning is logged once for
+/// the object and the valid part is built.
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
     Vector2[] points = Array.Empty<Vector2>();
+    // Fixtures this collider had before its last rebuild (off every body), refilled by the next build.
+    readonly List<Fixture> spare = new();
+    string? warnedName;
     Vector2[] world = Array.Empty<Vector2>();
     bool worldValid;
     Vector2 cachedPosition, cachedScale, worldMin, worldMax;
@@ -23,10 +27,23 @@ public sealed class PolygonCollider2D : Collider2D
         get => (Vector2[])points.Clone();
         set
         {
-            points = (Vector2[])value.Clone();
-            worldValid = false;
-            ShapeChanged();
+            ArgumentNullException.ThrowIfNull(value);
+            SetPoints(value);
         }
+    }
+
+    /// <summary>
+    /// Replaces the outline with a copy of <paramref name="newPoints"/> and rebuilds the collider at once, as
+    /// setting <see cref="Points"/> does. With as many points as before, and an outline that splits into no
+    /// more pieces than one built before, this allocates nothing: the points and the library's fixtures
+    /// are reused.
+    /// </summary>
+    public void SetPoints(ReadOnlySpan<Vector2> newPoints)
+    {
+        if (newPoints.Length == points.Length) newPoints.CopyTo(points);
+        else points = newPoints.ToArray();
+        worldValid = false;
+        ShapeChanged();
     }
 
     public int PointCount => points.Length;
@@ -41,11 +58,19 @@ public sealed class PolygonCollider2D : Collider2D
     internal override void BuildFixtures(Body body, Vector2 scale, PhysicsWorld physics)
     {
         worldValid = false;
-        var problem = FixtureFactory.AddOutline(body, physics.Decomposer, points, scale, Friction, Bounciness, this, fixtures);
-        if (problem is not null)
+        var problem = FixtureFactory.AddOutline(body, physics.Decomposer, points, scale, Friction, Bounciness, this, fixtures, spare);
+        // The log warns once per object name; asking again for the same name would only build the text anew.
+        if (problem is not null && !string.Equals(warnedName, GameObject.Name, StringComparison.Ordinal))
+        {
+            warnedName = GameObject.Name;
             physics.Log.WarningOnce($"physics.outline:{GameObject.Name}",
                 $"Polygon collider on '{GameObject.Name}': {problem}. The valid part of the outline was built.");
+        }
     }
+
+    private protected override void Recycle(Fixture fixture) => spare.Add(fixture);
+
+    private protected override void ForgetRecycled() => spare.Clear();
 
     internal override bool OverlapsCircle(Vector2 centre, float radius)
     {

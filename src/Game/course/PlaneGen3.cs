@@ -22,6 +22,11 @@ public sealed class PlaneGen3 : Component
 
     MeshRenderer meshRenderer = null!;
 
+    // The fan never changes and the outline has one point per vertex: both are made once and refilled,
+    // since the mesh and the collider copy what they are given. A refresh then costs no allocation.
+    int[] triangles = Array.Empty<int>();
+    Vector2[] points = Array.Empty<Vector2>();
+
     protected override void Start()
     {
         var gm = GameManager.Instance!;
@@ -32,6 +37,8 @@ public sealed class PlaneGen3 : Component
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
+        triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
+        points = new Vector2[vertices.Length];
     }
 
     /// <summary>Takes the outline of the segment just won, at its place, at depth 10.</summary>
@@ -43,11 +50,11 @@ public sealed class PlaneGen3 : Component
         var p = source.Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 10);
         vertices = source.vertices;
-        var triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
-        var points = SegmentBuilder.ColliderPoints(vertices);
+        if (points.Length != vertices.Length) points = new Vector2[vertices.Length];
+        SegmentBuilder.FillColliderPoints(vertices, points);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
-        pCollider.Points = points;
+        pCollider.SetPoints(points);
         if (gm.spriteMaterial is not null) meshRenderer.Material = gm.spriteMaterial;
         mesh.RecalculateBounds();
     }

@@ -144,8 +144,14 @@ public static class SegmentBuilder
     public static Vector2[] ColliderPoints(Vector3[] vertices)
     {
         var points = new Vector2[vertices.Length];
-        for (int k = 0; k < vertices.Length; k++) points[k] = new Vector2(vertices[k].X, vertices[k].Y);
+        FillColliderPoints(vertices, points);
         return points;
+    }
+
+    /// <summary>Writes the collider outline of <paramref name="vertices"/> into <paramref name="points"/> (same length).</summary>
+    public static void FillColliderPoints(ReadOnlySpan<Vector3> vertices, Span<Vector2> points)
+    {
+        for (int k = 0; k < vertices.Length; k++) points[k] = new Vector2(vertices[k].X, vertices[k].Y);
     }
 
     /// <summary>Levels the hole (rim s to right rim s+2·coh) with its left rim, for drawing a won hole filled.</summary>
