@@ -154,4 +154,25 @@ public sealed class ShotTests
         g.Frame();
         Assert.Equal(strokes - 1, g.Ball.hitcount);
     }
+
+    [Fact]
+    public void AWindowResizedInTheMiddleOfADragKeepsTheAimAndTheStrength()
+    {
+        using var g = Ready();
+        var drag = new Vector2(-120, -90);
+        float worldLength = drag.Length() * WorldPerPixel(g);
+        g.Host.PointerDown(Anchor);
+        g.Frame();
+
+        // The view doubles in size: the same world drag is now twice as many pixels.
+        g.Engine.Screen.Resize(1080, 1920);
+        g.Host.PointerMove((Anchor + drag) * 2);
+        g.Frame();
+        g.Host.PointerUp();
+        g.Frame();
+
+        var expected = -Vector2.Normalize(drag) * g.Gm.force * worldLength;
+        Assert.Equal(expected.X, g.BallBody.PendingForce.X, 0.05f);
+        Assert.Equal(expected.Y, g.BallBody.PendingForce.Y, 0.05f);
+    }
 }
