@@ -159,4 +159,18 @@ public sealed class GameFlowTests
         Assert.Equal(Vector3.Zero, arrow.head.Transform.LocalScale);
         Assert.Equal(0f, arrow.body.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void TheWindBoxSaysCalmOnlyWhenThereIsNoWind()
+    {
+        using var g = new GolfScene();
+        g.StartPlaying();
+        var calm = g.Engine.FindObjectOfType<UIManager>()!.windBox!.FindChild("Calm")!;
+        foreach (var (wind, shown) in new[] { (0f, true), (2f, false), (-0f, true), (-1.5f, false) })
+        {
+            g.Gm.windForce = wind;
+            g.Frame();
+            Assert.Equal(shown, calm.ActiveSelf);
+        }
+    }
 }

@@ -107,6 +107,9 @@ public static class MainSceneUi
         var caption = Text(engine, wind.GameObject, "Caption", "WIND", 18, top: 6, new Vector2(150, 22));
         caption.Color = SoftWhite;
         caption.Shadow = false;
+        var calm = Text(engine, wind.GameObject, "Calm", "CALM", 26, top: 36, new Vector2(150, 34));
+        calm.Shadow = false;
+        wind.GameObject.AddComponent<WindCalmLabel>().label = calm;
         ui.windBox = wind.GameObject;
     }
 
