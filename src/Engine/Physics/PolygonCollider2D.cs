@@ -50,6 +50,9 @@ public sealed class PolygonCollider2D : Collider2D
 
     public Vector2 GetPoint(int i) => points[i];
 
+    /// <summary>The outline's points without a copy; valid until the points are next replaced.</summary>
+    public ReadOnlySpan<Vector2> PointsReadOnly => points;
+
     /// <summary>Convex pieces the outline is simulated with (0 while it is not in the world or has no area).</summary>
     public int PieceCount => fixtures.Count;
 

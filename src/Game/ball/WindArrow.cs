@@ -30,6 +30,10 @@ public sealed class WindArrow : Component
     /// <summary>A small push along the pointing direction, reference pixels; set by the animation states.</summary>
     public float sway;
 
+    // The images of body and head, looked up again only when those objects are swapped.
+    GameObject? shaftOwner, tipOwner;
+    UiImage? shaft, tip;
+
     protected override void Awake() => anim = GameObject.GetComponent<Animator>();
 
     protected override void Update()
@@ -49,8 +53,8 @@ public sealed class WindArrow : Component
 
     protected override void LateUpdate()
     {
-        var shaft = body?.GetComponent<UiImage>();
-        var tip = head?.GetComponent<UiImage>();
+        if (shaftOwner != body) { shaftOwner = body; shaft = body?.GetComponent<UiImage>(); }
+        if (tipOwner != head) { tipOwner = head; tip = head?.GetComponent<UiImage>(); }
         if (shaft is null || tip is null) return;
         float length = shaftPixelsPerScale * body!.Transform.LocalScale.X;
         var headScale = head!.Transform.LocalScale;

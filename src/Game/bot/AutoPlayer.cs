@@ -147,7 +147,7 @@ public sealed class AutoPlayer : Component
         float markerDeg = MathF.Atan2(marker.Y, marker.X) * (180f / MathF.PI);
         float dragRad = (plan.Shot.DirectionDeg - markerDeg) * (MathF.PI / 180f);
         float pixelsPerUnit = Engine.Screen.Height / camera.ViewHeight;
-        press = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
+        press = PressPoint;
         drag = press + new Vector2(MathF.Cos(dragRad), MathF.Sin(dragRad)) * (plan.Shot.Drag * pixelsPerUnit);
         Input.Override(new PointerFrame(press, Held: true, Pressed: true, Released: false));
         aimFrame = 0;
@@ -155,10 +155,13 @@ public sealed class AutoPlayer : Component
         phase = Phase.Dragging;
     }
 
+    // Where the bot presses to start a shot: mid-screen, clear of the buttons.
+    Vector2 PressPoint => new(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
+
     /// <summary>A press released without a drag: it uses a stroke and leaves the ball where it is.</summary>
     void Tap()
     {
-        press = drag = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
+        press = drag = PressPoint;
         Input.Override(new PointerFrame(press, Held: true, Pressed: true, Released: false));
         phase = Phase.Releasing;
     }

@@ -47,19 +47,12 @@ public sealed class GroundManager : Component
             : holderCollider2 ??= LookUp(groundHolder2, "missing collider2");
         if (collider is null || collider.PointCount == 0) return -1;
         // Read in place: the collider's Points property hands out a copy.
-        int n = collider.PointCount;
-        float max = collider.GetPoint(0).Y, min = max;
-        for (int i = 0; i <= n - 3; i++)
-        {
-            float y = collider.GetPoint(i).Y;
-            if (y > max) max = y;
-            if (y < min) min = y;
-        }
-        return (max + min) * 0.5f;
+        var points = collider.PointsReadOnly;
+        return (FindYMax(points) + FindYMin(points)) * 0.5f;
     }
 
     /// <summary>The highest y among the points, leaving out the last two (the bottom corners).</summary>
-    public static float FindYMax(Vector2[] points)
+    public static float FindYMax(ReadOnlySpan<Vector2> points)
     {
         float r = points[0].Y;
         for (int i = 0; i <= points.Length - 3; i++)
@@ -68,7 +61,7 @@ public sealed class GroundManager : Component
     }
 
     /// <summary>The lowest y among the points, leaving out the last two (the bottom corners).</summary>
-    public static float FindYMin(Vector2[] points)
+    public static float FindYMin(ReadOnlySpan<Vector2> points)
     {
         float r = points[0].Y;
         for (int i = 0; i <= points.Length - 3; i++)
