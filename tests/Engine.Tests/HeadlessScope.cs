@@ -12,7 +12,9 @@ public sealed class HeadlessScope : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
 
-    public HeadlessScope(float frameTime = 0.125f, int seed = 1234)
+    public HeadlessScope(float frameTime = 0.125f, int seed = 1234) : this(null, frameTime, seed) { }
+
+    public HeadlessScope(IWallClock? clock, float frameTime = 0.125f, int seed = 1234)
     {
         Log = new Log(null, writeToStandardError: false)
         {
@@ -21,7 +23,10 @@ public sealed class HeadlessScope : IDisposable
                 if (level != "info") Warnings.Add(message);
             },
         };
-        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, Seed = seed, Log = Log, LogToFile = false });
+        Engine = new GameEngine(new EngineOptions
+        {
+            DataDir = dataDir, Seed = seed, Log = Log, LogToFile = false, Clock = clock ?? SystemClock.Instance,
+        });
         Host = new HeadlessHost(Engine, frameTime);
     }
 

@@ -17,6 +17,9 @@ public sealed class EngineOptions
     /// <summary>Write the log to a file in the data folder as well as to the error stream.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>The calendar clock the game reads (<see cref="GameEngine.Clock"/>); the system clock by default.</summary>
+    public IWallClock Clock { get; init; } = SystemClock.Instance;
+
     /// <summary>A log to use instead of creating one.</summary>
     public Log? Log { get; init; }
 

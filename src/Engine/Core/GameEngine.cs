@@ -28,6 +28,8 @@ public sealed partial class GameEngine : IDisposable
             ownsLog = true;
         }
         Random = new RandomSource(options.Seed);
+        Clock = options.Clock;
+        MainThread = new MainThreadQueue(Log);
         Screen.Resize(options.ViewWidth, options.ViewHeight);
         Settings = new SettingsStore(dataDir, Log);
         Audio = new AudioSystem(Log, options.UseAudioDevice);
@@ -43,6 +45,12 @@ public sealed partial class GameEngine : IDisposable
     public Screen Screen { get; } = new();
     public Layers Layers { get; } = new();
     public RandomSource Random { get; }
+
+    /// <summary>The calendar clock for rules that read the date and time (from <see cref="EngineOptions.Clock"/>).</summary>
+    public IWallClock Clock { get; }
+
+    /// <summary>Work posted from other threads, run at the start of each <see cref="Update"/>.</summary>
+    public MainThreadQueue MainThread { get; }
     public Log Log { get; }
     public SettingsStore Settings { get; }
     public AudioSystem Audio { get; }

@@ -12,12 +12,14 @@ public sealed partial class GameEngine
 
     /// <summary>
     /// Runs the update half of one frame: clocks, first-frame steps, the physics steps that are due,
-    /// per-frame steps, routines and delayed calls, late steps. The host draws after this and then
+    /// per-frame steps, routines and delayed calls, late steps. Work posted to <see cref="MainThread"/> runs
+    /// right after the clocks advance, before anything else. The host draws after this and then
     /// calls <see cref="EndFrame"/>.
     /// </summary>
     public void Update(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
+        MainThread.Drain();
         MergePending();
         RunStarts();
         MergePending();
