@@ -27,11 +27,14 @@ sealed class GolfScene : IDisposable
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
         Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
         Host = new HeadlessHost(Engine);
-        MainScene.Register(Engine);
+        MainScene.Register(Engine, Services.Set);
         Engine.Scenes.LoadSceneNow(MainScene.Name);
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>The services layer the scene was handed: it records every call.</summary>
+    public RecordingServices Services { get; } = new();
     public HeadlessHost Host { get; }
     public List<string> Warnings { get; } = new();
 
