@@ -109,10 +109,11 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
         if (release is not { IsRunning: true }) release = StartRoutine(CRReleaseCounts());
     }
 
-    // Runs while plays are counted and ends when none is left; the next play starts it again.
+    // Started by the first play and kept running, so that later plays cost no new routine; a play
+    // starts it again should it ever have been stopped.
     IEnumerator<Wait> CRReleaseCounts()
     {
-        while (counted.Count > 0)
+        while (true)
         {
             yield return Wait.NextFrame;
             ReleaseDueCounts();
