@@ -18,7 +18,10 @@ sealed class GolfScene : IDisposable
     readonly Log log;
 
     /// <param name="dataDir">A data folder kept by the caller (to start a second run on it); a fresh one by default.</param>
-    public GolfScene(int seed = 1, string? dataDir = null)
+    /// <param name="loadFirst">The scene loaded at once; "Main" by default.</param>
+    /// <param name="registerFirst">Registers further scenes (given the engine and the services) before the load.</param>
+    public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
+        Action<GameEngine, RecordingServices>? registerFirst = null)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
@@ -28,7 +31,8 @@ sealed class GolfScene : IDisposable
         Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine, Services.Set);
-        Engine.Scenes.LoadSceneNow(MainScene.Name);
+        registerFirst?.Invoke(Engine, Services);
+        Engine.Scenes.LoadSceneNow(loadFirst ?? MainScene.Name);
     }
 
     public GameEngine Engine { get; }

@@ -16,8 +16,8 @@ public static class MainSceneUi
     public const string GameTitle = "Endless Golf";
 
     // Inside the 200-pixel best-score pill: where the word "BEST" ends and where the number begins.
-    const float BestLabelRight = 117f;
-    const float BestNumberLeft = 128f;
+    const float BestLabelRight = 121f;
+    const float BestNumberLeft = 130f;
 
     /// <summary>
     /// Creates the UI root with every screen and returns its <see cref="UIManager"/>. The wind box
