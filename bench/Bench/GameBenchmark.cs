@@ -5,6 +5,7 @@ using Engine.Hosts;
 using Golf;
 using Golf.Bot;
 using Kavo;
+using Services;
 
 namespace Bench;
 
@@ -31,7 +32,7 @@ public static class GameBenchmark
         {
             using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
             var host = new HeadlessHost(engine);
-            MainScene.Register(engine);
+            MainScene.Register(engine, ServiceSet.Unavailable(engine));
             engine.Scenes.LoadSceneNow(MainScene.Name);
 
             var ticks = new long[recording.Count];
@@ -105,7 +106,7 @@ public static class GameBenchmark
         {
             using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
             var host = new HeadlessHost(engine);
-            MainScene.Register(engine);
+            MainScene.Register(engine, ServiceSet.Unavailable(engine));
             var botObject = engine.CreateObject("Bot");
             var bot = botObject.AddComponent<AutoPlayer>();
             bot.holesToPlay = Holes;

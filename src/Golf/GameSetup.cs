@@ -1,16 +1,21 @@
 using Engine.Core;
 using Golf.Bot;
 using Kavo;
+using Services;
 
 namespace Golf.App;
 
 /// <summary>The one place where the program hands the engine to the game.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers the game's scenes on <paramref name="engine"/> and says which one to load first.</summary>
-    public static GameRun Register(GameEngine engine, GolfOptions options)
+    /// <summary>
+    /// Registers the game's scenes on <paramref name="engine"/>, handing them <paramref name="services"/> for
+    /// the framework objects, and says which one to load first.
+    /// </summary>
+    public static GameRun Register(GameEngine engine, GolfOptions options, ServiceSet services)
     {
-        MainScene.Register(engine);
+        ArgumentNullException.ThrowIfNull(services);
+        MainScene.Register(engine, services);
 
         var director = engine.CreateObject("RunDirector").AddComponent<RunDirector>();
         director.headless = options.Headless;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosts;
+using Services;
 
 namespace Golf.App;
 
@@ -49,11 +50,17 @@ public static class Program
         UseAudioDevice = !options.Headless,
     });
 
+    /// <summary>
+    /// The services layer of this program. The desktop has no ads, game services, store review, sharing or
+    /// clip recording yet: every service answers truthfully that it is not available.
+    /// </summary>
+    public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {
         using var engine = CreateEngine(options);
         var host = new HeadlessHost(engine);
-        var run = GameSetup.Register(engine, options);
+        var run = GameSetup.Register(engine, options, CreateServices(engine));
         engine.Scenes.LoadSceneNow(run.FirstScene);
         host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
         stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));

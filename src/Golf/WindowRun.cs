@@ -46,7 +46,7 @@ public static class WindowRun
             // Disposed before the window: the engine's textures and sounds go first.
             using var engine = Program.CreateEngine(options);
             window.Attach(engine);
-            var run = GameSetup.Register(engine, options);
+            var run = GameSetup.Register(engine, options, Program.CreateServices(engine));
             engine.Scenes.LoadSceneNow(run.FirstScene);
             window.Run(engine);
         }

@@ -47,7 +47,7 @@ public sealed class CourseTests
         Assert.Equal(new Vector3(bottom.X, bottom.Y - gm.checkPointBelow, 5), gm.holeCheckPoint!.Transform.Position);
         Assert.InRange(g.G2.startHolePoint, gm.levelComplicated / 2 + 1, gm.levelComplicated - 1);
         Assert.InRange(g.G1.startHolePoint, gm.levelComplicated / 2, gm.levelComplicated - 2);
-        Assert.Empty(MainScene.DesignerValueWarnings(gm, gm.width, cam.OrthographicSize, 0.4f));
+        Assert.Empty(DesignerValueChecks.Warnings(gm, gm.width, cam.OrthographicSize, 0.4f));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class CourseTests
         Assert.Equal(World(g.G1, 0) + new Vector3(gm.holeWidth, 0, 0), World(g.G1, 1));
         Assert.Equal(g.G1.playerStartPos.X, g.BallObject.Transform.Position.X, 1e-2f);
         Assert.Equal(World(g.G1, 0).X + gm.holeWidth * 0.5f, g.G1.playerStartPos.X, 1e-3f);
-        Assert.True(gm.windForce == 0 || MathF.Abs(gm.windForce) is >= MainScene.MinWindForce and <= MainScene.MaxWindForce);
+        Assert.True(gm.windForce == 0 || MathF.Abs(gm.windForce) >= SceneTuning.Main.MinWindForce && MathF.Abs(gm.windForce) <= SceneTuning.Main.MaxWindForce);
         var flag = World(g.G1, g.G1.middlePoint);
         Assert.Equal(new Vector3(flag.X, flag.Y, 5), gm.holeCheckPoint!.Transform.Position);
         // The won hole is drawn filled; its collider keeps the hole.
@@ -246,7 +246,7 @@ public sealed class CourseTests
         g.Frame();
         var gm = g.Gm;
         gm.holeWidth = Step(gm);
-        var warnings = MainScene.DesignerValueWarnings(gm, gm.width, MainScene.OrthographicSize, MainScene.BallRadius);
+        var warnings = DesignerValueChecks.Warnings(gm, gm.width, SceneTuning.Main.OrthographicSize, SceneTuning.Main.BallRadius);
         Assert.Contains(warnings, w => w.Contains("grid step"));
     }
 }

@@ -81,7 +81,7 @@ public sealed class EndToEndTests
                 var ui = again.Engine.FindObjectOfType<UIManager>()!;
                 Assert.True(ui.playBtn!.ActiveSelf);
                 Assert.Equal(1, ScoreManager.Instance!.HighScore);
-                Assert.Contains("1", ui.bestScore!.Text);
+                Assert.Equal("1", ui.bestScore!.Text);
             }
         }
         finally

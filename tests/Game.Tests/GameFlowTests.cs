@@ -95,10 +95,10 @@ public sealed class GameFlowTests
     public static TheoryData<float, float, float, float, float> Winds() => new()
     {
         // wind, ratio → vertical min, vertical max, horizontal
-        { 2f, 1f, MainScene.MinFallingSpeed, MainScene.MaxFallingSpeed, -2f },
-        { -3f, 1.5f, MainScene.MinFallingSpeed, MainScene.MaxFallingSpeed, 4.5f },
-        { 0f, 1f, MainScene.MinFallingSpeed, MainScene.MinFallingSpeed * 0.5f, 0f },
-        { 2f, 0f, MainScene.MinFallingSpeed, MainScene.MinFallingSpeed * 0.5f, 0f },
+        { 2f, 1f, SceneTuning.Main.MinFallingSpeed, SceneTuning.Main.MaxFallingSpeed, -2f },
+        { -3f, 1.5f, SceneTuning.Main.MinFallingSpeed, SceneTuning.Main.MaxFallingSpeed, 4.5f },
+        { 0f, 1f, SceneTuning.Main.MinFallingSpeed, SceneTuning.Main.MinFallingSpeed * 0.5f, 0f },
+        { 2f, 0f, SceneTuning.Main.MinFallingSpeed, SceneTuning.Main.MinFallingSpeed * 0.5f, 0f },
     };
 
     [Theory]

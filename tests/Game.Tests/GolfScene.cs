@@ -18,7 +18,10 @@ sealed class GolfScene : IDisposable
     readonly Log log;
 
     /// <param name="dataDir">A data folder kept by the caller (to start a second run on it); a fresh one by default.</param>
-    public GolfScene(int seed = 1, string? dataDir = null)
+    /// <param name="loadFirst">The scene loaded at once; "Main" by default.</param>
+    /// <param name="registerFirst">Registers further scenes (given the engine and the services) before the load.</param>
+    public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
+        Action<GameEngine, RecordingServices>? registerFirst = null)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
@@ -27,11 +30,15 @@ sealed class GolfScene : IDisposable
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
         Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
         Host = new HeadlessHost(Engine);
-        MainScene.Register(Engine);
-        Engine.Scenes.LoadSceneNow(MainScene.Name);
+        MainScene.Register(Engine, Services.Set);
+        registerFirst?.Invoke(Engine, Services);
+        Engine.Scenes.LoadSceneNow(loadFirst ?? MainScene.Name);
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>The services layer the scene was handed: it records every call.</summary>
+    public RecordingServices Services { get; } = new();
     public HeadlessHost Host { get; }
     public List<string> Warnings { get; } = new();
 

@@ -93,6 +93,20 @@ public sealed class ScoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatEndsLevelWithTheBestIsNoNewBest()
+    {
+        var manager = CreateManager();
+        Run(manager, 3);
+
+        events.Clear();
+        Run(manager, 3);
+
+        Assert.Equal((3, 3, false), (manager.Score, manager.HighScore, manager.HasNewHighScore));
+        Assert.Equal(new[] { "score 1", "score 2", "score 3" }, events);
+        Assert.Equal("3", engine.Settings.GetString(Best));
+    }
+
+    [Fact]
     public void TheBestIsKeptAcrossProgramRuns()
     {
         Run(CreateManager(), 5);

@@ -50,7 +50,7 @@ public sealed class SegmentTests
     public void ASegmentHas23VerticesAFanOf21TrianglesAnd23ColliderPoints()
     {
         var (v, build) = BuildOne(SegmentRecipe.FirstHole, seed: 3);
-        var triangles = SegmentBuilder.Triangles(10, 5);
+        var triangles = SegmentBuilder.Triangles(Defaults);
         var points = SegmentBuilder.ColliderPoints(v);
 
         Assert.Equal(23, v.Length);
@@ -200,7 +200,7 @@ public sealed class SegmentTests
         var (v, build) = BuildOne(SegmentRecipe.NextHole, seed: 9, st);
         Assert.Equal(vertexCount, st.VertexCount);
         Assert.Equal(vertexCount - 3, build.EndPoint);
-        Assert.Equal((vertexCount - 3) * 3 + 3, SegmentBuilder.Triangles(10, complicatedOfHole).Length);
+        Assert.Equal((vertexCount - 3) * 3 + 3, SegmentBuilder.Triangles(st).Length);
         // The hole stays between its rims and reaches its full depth in the middle.
         var rim = v[build.StartHolePoint];
         for (int i = build.StartHolePoint; i <= build.EndHolePoint; i++)

@@ -79,6 +79,28 @@ public sealed class ShotTests
         }
     }
 
+    [Fact]
+    public void APressOnAButtonStartsNoDrag()
+    {
+        using var g = Ready();
+        // The settings panel's full-view overlay is a button: a press anywhere lands on it.
+        g.Engine.FindObjectOfType<UIManager>()!.ShowSettingsUI();
+        g.Frame();
+
+        g.Host.PointerDown(Anchor);
+        g.Frame();
+        g.Host.PointerMove(Anchor + new Vector2(-120, -90));
+        g.Frame();
+        Assert.False(g.Ball.isHoldingMouse);
+        Assert.False(g.Gm.dragArrow!.ActiveSelf);
+
+        int strokes = g.Ball.hitcount;
+        g.Host.PointerUp();
+        g.Frame();
+        Assert.Equal(strokes, g.Ball.hitcount);
+        Assert.Equal(Vector2.Zero, g.BallBody.PendingForce);
+    }
+
     [Theory]
     [InlineData(-200, -100)]
     [InlineData(150, -150)]

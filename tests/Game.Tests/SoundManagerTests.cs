@@ -65,6 +65,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledManagerStillCountsItsPlaysDownSoLaterPlaysAreNotDropped()
+    {
+        var manager = CreateManager();
+        var hit = OneSecondSound("hit");
+        var sfx = manager.sfxSource!;
+        manager.Enabled = false;
+
+        for (int i = 0; i < 7; i++) manager.PlaySound(hit, false, true, 1f);
+        Assert.Equal(7, hit.simultaneousPlayCount);
+        RunSeconds(0.8f); // past 70% of the clip
+        Assert.Equal(0, hit.simultaneousPlayCount);
+
+        manager.PlaySound(hit, false, true, 1f);
+        Assert.Equal(8, sfx.OneShotsStarted);
+        Assert.Equal(1f, sfx.LastOneShotVolume);
+    }
+
+    [Fact]
     public void OverlappingCopiesShareTheVolume()
     {
         var manager = CreateManager();
@@ -197,7 +215,13 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void SecondSoundManagerOfAReloadedSceneRemovesItselfAndTheFirstKeepsPlaying()
     {
-        engine.Scenes.Register("Main", FrameworkObjects.Build);
+        // Each load of this scene carries a sound manager of its own, besides the framework objects.
+        var services = new RecordingServices();
+        engine.Scenes.Register("Main", e =>
+        {
+            FrameworkObjects.EnsureBuilt(e, services.Set);
+            SoundManagerBuilder.Build(e);
+        });
         engine.Scenes.LoadSceneNow("Main");
         engine.Step(1 / 30f);
         var first = SoundManager.Instance!;

@@ -19,13 +19,14 @@ public sealed class UiManagerTests : IDisposable
     readonly string dataDir = Directory.CreateTempSubdirectory("golf-ui-").FullName;
     readonly GameEngine engine;
     readonly HeadlessHost host;
+    readonly RecordingServices services = new();
 
     public UiManagerTests()
     {
         GameManager.isRestart = false;
         engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
         host = new HeadlessHost(engine);
-        engine.Scenes.Register("Main", BuildScene);
+        engine.Scenes.Register("Main", e => BuildScene(e, services.Set));
         engine.Scenes.LoadSceneNow("Main");
         host.Frame();
     }
@@ -37,9 +38,9 @@ public sealed class UiManagerTests : IDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    static void BuildScene(GameEngine e)
+    static void BuildScene(GameEngine e, Services.ServiceSet serviceSet)
     {
-        FrameworkObjects.Build(e);
+        FrameworkObjects.EnsureBuilt(e, serviceSet);
         var gm = e.CreateObject("GameManager").AddComponent<GameManager>();
         MainSceneUi.Build(e, gm);
     }
@@ -110,7 +111,10 @@ public sealed class UiManagerTests : IDisposable
     {
         var ui = Ui;
         Assert.Equal("1100101000xx", Shown(ui));
-        Assert.Equal("BEST 0", ui.bestScore!.Text);
+        // The best-score text is the bare number; the word sits in a label of its own beside it.
+        Assert.Equal("0", ui.bestScore!.Text);
+        var pill = ui.bestScore.GameObject.Parent!;
+        Assert.Contains(engine.Objects, o => o.Parent == pill && o.GetComponent<UiText>() is { Text: "BEST" });
         Assert.Equal(GameState.Prepare, GameManager.Instance!.GameState);
     }
 
@@ -266,7 +270,7 @@ public sealed class UiManagerTests : IDisposable
         ScoreManager.Instance!.AddScore(3);
         host.Frame();
 
-        Assert.Equal(("3", "BEST 3", "4"), (ui.score!.Text, ui.bestScore!.Text, ui.strokeRemainingText.Text));
+        Assert.Equal(("3", "3", "4"), (ui.score!.Text, ui.bestScore!.Text, ui.strokeRemainingText.Text));
     }
 
     [Fact]

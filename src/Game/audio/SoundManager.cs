@@ -9,7 +9,7 @@ namespace Kavo;
 /// Each sound may be counted at most <see cref="maxSimultaneousSounds"/> times at once: a play counts for
 /// the first 70% of its clip, and plays beyond the limit are dropped.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : PersistentSingleton<SoundManager>
 {
     /// <summary>One sound: its clip and how many of its plays are counted as running now.</summary>
     public sealed class Sound
@@ -38,8 +38,6 @@ public sealed class SoundManager : Component
     // The tune sits under the effects.
     const float MusicVolume = 0.6f;
 
-    public static SoundManager? Instance { get; private set; }
-
     /// <summary>Raised with the new value when the stored music switch changes (only when someone listens).</summary>
     public static event Action<bool>? MusicStatusChanged;
 
@@ -60,13 +58,8 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
+        base.Awake();
+        if (!IsKeptInstance) return;
         bgmSource ??= Engine.Audio.CreateSource();
         bgmSource.Volume = MusicVolume;
         sfxSource ??= Engine.Audio.CreateSource();
@@ -82,8 +75,9 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance != this) return;
-        Instance = null;
+        bool kept = IsKeptInstance;
+        base.OnDestroy();
+        if (!kept) return;
         foreach (var source in new[] { bgmSource, sfxSource, specialSfxSource })
             if (source is not null) Engine.Audio.ReleaseSource(source);
     }
@@ -99,6 +93,10 @@ public sealed class SoundManager : Component
     // list rather than a routine per play, so that playing a sound costs no allocation during a game.
     readonly List<(Sound Sound, float Until)> counted = new(64);
 
+    // Counts the plays down. A routine, not the per-frame step: routines run whether the component is
+    // enabled or not, so a disabled sound manager still lets its counts fall and later plays through.
+    Routine? release;
+
     void CRPlaySound(Sound sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
     {
         if (sound.simultaneousPlayCount >= maxSimultaneousSounds) return;
@@ -108,9 +106,21 @@ public sealed class SoundManager : Component
         var source = isSpecialSound && specialSfxSource is not null ? specialSfxSource : sfxSource;
         source?.PlayOneShot(sound.clip!, volume);
         counted.Add((sound, Time.Time + sound.clip!.Length * CountedShareOfClip));
+        if (release is not { IsRunning: true }) release = StartRoutine(CRReleaseCounts());
     }
 
-    protected override void Update()
+    // Started by the first play and kept running, so that later plays cost no new routine; a play
+    // starts it again should it ever have been stopped.
+    IEnumerator<Wait> CRReleaseCounts()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            ReleaseDueCounts();
+        }
+    }
+
+    void ReleaseDueCounts()
     {
         float now = Time.Time;
         for (int i = counted.Count - 1; i >= 0; i--)

@@ -51,8 +51,9 @@ public abstract partial class PlaneGen : Component
         FindOtherGenerator();
         g3 = Engine.FindWithTag("Ground3")!.GetComponent<PlaneGen3>()!;
         var gm = GameManager.Instance!;
-        ratio = gm.holeHeight * 0.5f / (gm.holeWidth * 0.5f * (gm.holeWidth * 0.5f));
-        vertices = new Vector3[gm.levelComplicated + 2 * gm.complicatedOfHole + 3];
+        var settings = SegmentSettings.From(gm);
+        ratio = settings.Ratio;
+        vertices = new Vector3[settings.VertexCount];
         player = Engine.FindWithTag("Player")!;
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
@@ -68,11 +69,12 @@ public abstract partial class PlaneGen : Component
         var gm = GameManager.Instance!;
         if (MarksMeshDynamic) mesh.MarkDynamic();
         var other = OtherGenerator;
-        var build = SegmentBuilder.Build(vertices, SegmentSettings.From(gm), ratio, SegmentRecipe.NextHole,
+        var settings = SegmentSettings.From(gm);
+        var build = SegmentBuilder.Build(vertices, settings, ratio, SegmentRecipe.NextHole,
             vertices0, vertices1, Random, other.vertices, other.endHolePoint, other.endPoint);
         TakeBuild(build, gm);
         var points = SegmentBuilder.ColliderPoints(vertices);
-        var triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
+        var triangles = SegmentBuilder.Triangles(settings);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
         mesh.RecalculateBounds();
@@ -89,10 +91,11 @@ public abstract partial class PlaneGen : Component
     protected void BuildFirst(Vector3 vertices0, Vector3 vertices1, SegmentRecipe recipe, bool isPlayable)
     {
         var gm = GameManager.Instance!;
-        var build = SegmentBuilder.Build(vertices, SegmentSettings.From(gm), ratio, recipe, vertices0, vertices1, Random);
+        var settings = SegmentSettings.From(gm);
+        var build = SegmentBuilder.Build(vertices, settings, ratio, recipe, vertices0, vertices1, Random);
         TakeBuild(build, gm);
         var points = SegmentBuilder.ColliderPoints(vertices);
-        var triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
+        var triangles = SegmentBuilder.Triangles(settings);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
         if (isPlayable) mesh.RecalculateBounds();

@@ -30,14 +30,15 @@ public sealed class PlaneGen3 : Component
     protected override void Start()
     {
         var gm = GameManager.Instance!;
-        vertices = new Vector3[gm.levelComplicated + 2 * gm.complicatedOfHole + 3];
+        var settings = SegmentSettings.From(gm);
+        vertices = new Vector3[settings.VertexCount];
         g1 = Engine.FindWithTag("Ground1")!.GetComponent<PlaneGen1>()!;
         g2 = Engine.FindWithTag("Ground2")!.GetComponent<PlaneGen2>()!;
         gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
-        triangles = SegmentBuilder.Triangles(gm.levelComplicated, gm.complicatedOfHole);
+        triangles = SegmentBuilder.Triangles(settings);
         points = new Vector2[vertices.Length];
     }
 

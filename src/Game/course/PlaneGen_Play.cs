@@ -102,7 +102,7 @@ public abstract partial class PlaneGen
         ScoreManager.Instance?.AddScore(1);
 
         var other = OtherGenerator;
-        float step = gm.width / (gm.levelComplicated - 1);
+        float step = SegmentSettings.From(gm).Step;
         var p = Transform.Position;
         other.Transform.Position = new Vector3(p.X + step * (startHolePoint - 1) + OtherObjectOffset, p.Y, 5);
         var q0 = new Vector3(other.a.X, vertices[startHolePoint].Y, 0);

@@ -131,9 +131,9 @@ public static class SegmentBuilder
     }
 
     /// <summary>A fan of lc+2·coh+1 triangles (t, t+1, bottom left corner), the last one (end, bottom right, bottom left).</summary>
-    public static int[] Triangles(int levelComplicated, int complicatedOfHole)
+    public static int[] Triangles(in SegmentSettings settings)
     {
-        int endPoint = levelComplicated + 2 * complicatedOfHole;
+        int endPoint = settings.EndPoint;
         var triangles = new int[endPoint * 3 + 3];
         for (int k = 0; k < triangles.Length; k++)
             triangles[k] = k % 3 == 2 ? endPoint + 2 : k / 3 + k % 3;

@@ -8,12 +8,10 @@ namespace Kavo;
 /// The best is stored as decimal text under <see cref="BEST_SCORE_KEY"/>. The first instance lives for the
 /// whole program; a copy made by a reloaded scene removes itself at once.
 /// </summary>
-public sealed class ScoreManager : Component
+public sealed class ScoreManager : PersistentSingleton<ScoreManager>
 {
     /// <summary>Key of the stored best run score (the name is kept so stored values stay readable).</summary>
     public const string BEST_SCORE_KEY = "WordsFound";
-
-    public static ScoreManager? Instance { get; private set; }
 
     /// <summary>Raised by <see cref="AddScore(int, string)"/> with the new score and its key.</summary>
     public static event Action<int, string> ScoreUpdated = delegate { };
@@ -33,23 +31,7 @@ public sealed class ScoreManager : Component
     /// <summary>True when the last addition raised the best; false after <see cref="Reset"/>.</summary>
     public bool HasNewHighScore { get; private set; }
 
-    protected override void Awake()
-    {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
-    }
-
     protected override void Start() => Reset();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>Starts a run: score 0, best read from the store, no new best. Raises and writes nothing.</summary>
     public void Reset()

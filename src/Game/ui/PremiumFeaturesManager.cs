@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Kavo;
 
 /// <summary>
@@ -7,25 +5,15 @@ namespace Kavo;
 /// for the whole program; a copy made by a reloaded scene removes itself at the end of the frame. Every
 /// instance with the switch on initialises the mobile services when it is created.
 /// </summary>
-public sealed class PremiumFeaturesManager : Component
+public sealed class PremiumFeaturesManager : PersistentSingleton<PremiumFeaturesManager>
 {
-    public static PremiumFeaturesManager? Instance { get; private set; }
-
     public bool enablePremiumFeatures = true;
+
+    protected override bool RemovesCopyAtEndOfFrame => true;
 
     protected override void Awake()
     {
-        if (Instance is not null && !Instance.IsDestroyed) Destroy(GameObject);
-        else
-        {
-            Instance = this;
-            DontDestroyOnLoad();
-        }
-        if (enablePremiumFeatures) MobileServices.Initialize(Log);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
+        base.Awake();
+        if (enablePremiumFeatures) MobileServices.Initialize();
     }
 }

@@ -48,15 +48,11 @@ public sealed class UIManager : Component
     /// <summary>The ball controller whose strokes are shown; taken from the game manager before the first frame.</summary>
     public PlayerController? playerController;
 
-    /// <summary>Text put before the best score.</summary>
-    public string bestScorePrefix = "BEST ";
-
     // Last numbers written, so the texts are rebuilt only when a number changes.
     int shownScore = int.MinValue, shownBest = int.MinValue, shownStrokes = int.MinValue;
 
     // Number texts made once, so a changing score costs no new string during play.
     static readonly NumberTexts plainNumbers = new();
-    NumberTexts? bestNumbers;
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
@@ -75,8 +71,7 @@ public sealed class UIManager : Component
         if (scores is not null)
         {
             ShowNumber(score, ref shownScore, scores.Score, plainNumbers);
-            if (bestNumbers is null || bestNumbers.Prefix != bestScorePrefix) bestNumbers = new NumberTexts(bestScorePrefix);
-            ShowNumber(bestScore, ref shownBest, scores.HighScore, bestNumbers);
+            ShowNumber(bestScore, ref shownBest, scores.HighScore, plainNumbers);
         }
         if (playerController is not null) ShowNumber(strokeRemainingText, ref shownStrokes, playerController.hitcount, plainNumbers);
         if (settingsUI is not null && settingsUI.ActiveSelf)

@@ -1,0 +1,33 @@
+using Engine.Audio;
+using Engine.Core;
+
+namespace Kavo;
+
+/// <summary>Builds the sound manager with the game's nine sounds.</summary>
+static class SoundManagerBuilder
+{
+    // Synthesising the clips takes a while: once per program run is enough.
+    static readonly Lazy<Clips> SharedClips = new(() => new Clips(
+        SoundBank.Music(), SoundBank.Button(), SoundBank.Coin(), SoundBank.GameOver(), SoundBank.Tick(),
+        SoundBank.Rewarded(), SoundBank.Unlock(), SoundBank.Hit(), SoundBank.Win()));
+
+    public static SoundManager Build(GameEngine engine)
+    {
+        var clips = SharedClips.Value;
+        var sounds = engine.CreateObject("SoundManager").AddComponent<SoundManager>();
+        sounds.background = new SoundManager.Sound { clip = clips.Music };
+        sounds.button = new SoundManager.Sound { clip = clips.Button };
+        sounds.coin = new SoundManager.Sound { clip = clips.Coin };
+        sounds.gameOver = new SoundManager.Sound { clip = clips.GameOver };
+        sounds.tick = new SoundManager.Sound { clip = clips.Tick };
+        sounds.rewarded = new SoundManager.Sound { clip = clips.Rewarded };
+        sounds.unlock = new SoundManager.Sound { clip = clips.Unlock };
+        sounds.hit = new SoundManager.Sound { clip = clips.Hit };
+        sounds.win = new SoundManager.Sound { clip = clips.Win };
+        return sounds;
+    }
+
+    sealed record Clips(
+        AudioClip Music, AudioClip Button, AudioClip Coin, AudioClip GameOver, AudioClip Tick,
+        AudioClip Rewarded, AudioClip Unlock, AudioClip Hit, AudioClip Win);
+}
