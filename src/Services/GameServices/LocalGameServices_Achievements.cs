@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Services.Storage;
 
 namespace Services.GameServices;
 
@@ -39,7 +40,7 @@ public sealed partial class LocalGameServices
                 using SqliteDataReader reader = command.ExecuteReader();
                 while (reader.Read())
                 {
-                    unlocked[reader.GetString(0)] = new DateTime(reader.GetInt64(1), DateTimeKind.Utc);
+                    unlocked[reader.GetString(0)] = ServicesDatabase.UtcFromTicks(reader.GetInt64(1)) ?? DateTime.MinValue;
                 }
             }
             catch (SqliteException ex)

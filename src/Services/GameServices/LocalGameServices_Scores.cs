@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Services.Storage;
 
 namespace Services.GameServices;
 
@@ -145,6 +146,6 @@ public sealed partial class LocalGameServices
         Rank: checked((int)reader.GetInt64(0)),
         PlayerName: reader.GetString(1),
         Score: reader.GetInt64(2),
-        SetUtc: new DateTime(reader.GetInt64(3), DateTimeKind.Utc),
+        SetUtc: ServicesDatabase.UtcFromTicks(reader.GetInt64(3)) ?? DateTime.MinValue,
         IsPlayer: reader.GetInt64(4) == signedInPlayerId);
 }

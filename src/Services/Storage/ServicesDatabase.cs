@@ -153,6 +153,13 @@ public sealed class ServicesDatabase : IDisposable
         return connection.BeginTransaction(deferred: false);
     }
 
+    /// <summary>
+    /// The universal time of stored <paramref name="ticks"/>; null for a value no date can have (a row
+    /// edited by hand or damaged), so one bad row does not stop a screen from opening.
+    /// </summary>
+    internal static DateTime? UtcFromTicks(long ticks) =>
+        ticks >= 0 && ticks <= DateTime.MaxValue.Ticks ? new DateTime(ticks, DateTimeKind.Utc) : null;
+
     /// <summary>Closes the file. Later calls on the services that use it throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
