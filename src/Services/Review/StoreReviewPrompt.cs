@@ -22,6 +22,7 @@ public sealed class StoreReviewPrompt
     /// <summary>Whole days that must pass between two prompts unless a different number is given.</summary>
     public const int DefaultDaysBetweenPrompts = 7;
 
+    /// <summary>The texts of the prompt's screen: its title, its line, and the labels of its three buttons.</summary>
     public const string Title = "ENJOYING ENDLESS GOLF?";
     public const string Message = "A rating in the store helps a lot. It only takes a moment.";
     public const string RateNowLabel = "RATE NOW";
