@@ -132,7 +132,9 @@ public sealed class RoutineScheduler
         while (r.IsRunning && r.stack.Count > 0)
         {
             var top = r.stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (!r.IsRunning) return; // the step stopped it (it deactivated or destroyed its own object)
+            if (!more)
             {
                 r.stack.Pop();
                 if (r.stack.Count == 0) { r.Stop(); return; }
