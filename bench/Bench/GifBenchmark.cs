@@ -38,6 +38,9 @@ public static class GifBenchmark
             double gifMs = Median(exportMs);
 
             var c = CultureInfo.InvariantCulture;
+            long single = Stopwatch.GetTimestamp();
+            ExportOnce(ring, folder, workers: 1);
+            report.Note($"the same export on one thread: {Stopwatch.GetElapsedTime(single).TotalMilliseconds.ToString("0", c)} ms");
             report.Note($"frame capture into the ring (540 × 960 → {ring.Width} × {ring.Height}): {captureMs.ToString("0.000", c)} ms");
             report.Note($"GIF size: {new FileInfo(gifPath).Length / 1024} KiB");
 
@@ -60,12 +63,12 @@ public static class GifBenchmark
         }
     }
 
-    static string ExportOnce(ClipFrameRing ring, string folder)
+    static string ExportOnce(ClipFrameRing ring, string folder, int workers = 0)
     {
         string? path = null, reason = null;
         using var done = new ManualResetEventSlim();
         var exporter = new GifFileExporter(action => action()); // handlers run on the worker: nothing here needs the main thread
-        exporter.Export(ring, new GifExportSettings { Folder = folder, FileName = "clip" },
+        exporter.Export(ring, new GifExportSettings { Folder = folder, FileName = "clip", Workers = workers },
             progress: null, completed: p => { path = p; done.Set(); }, failed: r => { reason = r; done.Set(); });
         if (!done.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException("the GIF export did not finish");
         return path ?? throw new InvalidOperationException($"the GIF export failed: {reason}");

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp.Processing;
 using SixLabors.ImageSharp.Processing.Processors.Quantization;
 using Color = SixLabors.ImageSharp.Color;
 
@@ -11,7 +12,7 @@ namespace Services.Sharing;
 /// <summary>
 /// Writes a recorded clip as a looping GIF89a file off the main thread. One palette is made for the whole
 /// clip (Wu's quantizer over rows sampled from every frame), then the frames are encoded in parallel by
-/// ImageSharp's GIF encoder with that palette and joined into one file.
+/// ImageSharp's GIF encoder with that palette (Floyd–Steinberg dithered) and joined into one file.
 /// </summary>
 /// <remarks>
 /// Progress, completion and failure are posted through the poster given at construction (the engine's
@@ -182,7 +183,9 @@ public sealed class GifFileExporter
                 var encoder = new GifEncoder
                 {
                     ColorTableMode = GifColorTableMode.Global,
-                    Quantizer = new PaletteQuantizer(palette, new QuantizerOptions { MaxColors = palette.Length, Dither = null }),
+                    // Without dithering the sky's gradient turns into broad bands: ImageSharp's palette lookup
+                    // groups near colours, and 256 colours cannot hold a smooth gradient anyway.
+                    Quantizer = new PaletteQuantizer(palette, new QuantizerOptions { MaxColors = palette.Length, Dither = KnownDitherings.FloydSteinberg }),
                 };
                 var buffer = new MemoryStream();
                 int i;
