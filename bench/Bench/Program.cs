@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations) and <c>game</c> (the game during play).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play) and <c>gif</c> (clip export).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -12,6 +12,7 @@ public static class Program
 
           engine   frame cost and allocations of a headless engine with 1,000 components and 12 bodies
           game     frame cost and allocations of the game during play, and the cost of a segment rebuild
+          gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
         """;
@@ -38,6 +39,9 @@ public static class Program
                 break;
             case "game":
                 report = GameBenchmark.Run();
+                break;
+            case "gif":
+                report = GifBenchmark.Run();
                 break;
             default:
                 return Fail($"unknown benchmark '{args[0]}'");
