@@ -68,7 +68,7 @@ public static class GifBenchmark
         string? path = null, reason = null;
         using var done = new ManualResetEventSlim();
         var exporter = new GifFileExporter(action => action()); // handlers run on the worker: nothing here needs the main thread
-        exporter.Export(ring, new GifExportSettings { Folder = folder, FileName = "clip", Workers = workers },
+        exporter.Export(ring, new GifFileOptions { Folder = folder, FileName = "clip", Workers = workers },
             progress: null, completed: p => { path = p; done.Set(); }, failed: r => { reason = r; done.Set(); });
         if (!done.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException("the GIF export did not finish");
         return path ?? throw new InvalidOperationException($"the GIF export failed: {reason}");

@@ -42,7 +42,7 @@ public class GifFileExporterTests
         public bool Ended => Endings > 0;
     }
 
-    static Outcome Export(ClipFrameRing clip, GifExportSettings settings, Action? afterStart = null)
+    static Outcome Export(ClipFrameRing clip, GifFileOptions settings, Action? afterStart = null)
     {
         var main = new TestMainThread();
         var outcome = new Outcome();
@@ -67,7 +67,7 @@ public class GifFileExporterTests
     public void The_written_gif_has_every_frame_at_the_clip_size_and_the_loop_count(int frames, int fps, int loops)
     {
         using var folder = new TempFolder();
-        var outcome = Export(Clip(frames, fps), new GifExportSettings { Folder = folder.Path, FileName = "animated_screenshot", LoopCount = loops });
+        var outcome = Export(Clip(frames, fps), new GifFileOptions { Folder = folder.Path, FileName = "animated_screenshot", LoopCount = loops });
 
         Assert.Null(outcome.Reason);
         Assert.Equal(Path.Combine(folder.Path, "animated_screenshot.gif"), outcome.Path);
@@ -88,7 +88,7 @@ public class GifFileExporterTests
     public void The_frames_keep_their_colours_and_order()
     {
         using var folder = new TempFolder();
-        var outcome = Export(Clip(8), new GifExportSettings { Folder = folder.Path, FileName = "clip" });
+        var outcome = Export(Clip(8), new GifFileOptions { Folder = folder.Path, FileName = "clip" });
 
         using var gif = Image.Load<Rgba32>(outcome.Path!);
         for (int f = 0; f < 8; f++)
@@ -106,7 +106,7 @@ public class GifFileExporterTests
         using var folder = new TempFolder();
         var clip = Clip(4);
         var white = Enumerable.Repeat((byte)255, Width * Height * 4).ToArray();
-        var outcome = Export(clip, new GifExportSettings { Folder = folder.Path, FileName = "clip" },
+        var outcome = Export(clip, new GifFileOptions { Folder = folder.Path, FileName = "clip" },
             afterStart: () => { clip.Clear(); for (int i = 0; i < 4; i++) clip.Capture(white, Width, Height); });
 
         using var gif = Image.Load<Rgba32>(outcome.Path!);
@@ -117,7 +117,7 @@ public class GifFileExporterTests
     public void ImageMagick_reads_the_gif_as_a_looping_animation()
     {
         using var folder = new TempFolder();
-        var outcome = Export(Clip(6), new GifExportSettings { Folder = folder.Path, FileName = "clip" });
+        var outcome = Export(Clip(6), new GifFileOptions { Folder = folder.Path, FileName = "clip" });
 
         var frames = Identify("-format", "%m %w %h\\n", outcome.Path!);
         Skip.If(frames is null, "ImageMagick's identify is not installed");
@@ -157,7 +157,7 @@ public class GifFileExporterTests
         string blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "a file where the folder should be");
 
-        var outcome = Export(Clip(3), new GifExportSettings { Folder = Path.Combine(blocker, "gifs"), FileName = "clip" });
+        var outcome = Export(Clip(3), new GifFileOptions { Folder = Path.Combine(blocker, "gifs"), FileName = "clip" });
 
         Assert.Null(outcome.Path);
         Assert.False(string.IsNullOrWhiteSpace(outcome.Reason));
@@ -170,7 +170,7 @@ public class GifFileExporterTests
         using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "clip.gif")); // a folder in the file's place
 
-        var outcome = Export(Clip(3), new GifExportSettings { Folder = folder.Path, FileName = "clip" });
+        var outcome = Export(Clip(3), new GifFileOptions { Folder = folder.Path, FileName = "clip" });
 
         Assert.Null(outcome.Path);
         Assert.Equal("the file could not be written", outcome.Reason);
@@ -185,7 +185,7 @@ public class GifFileExporterTests
     {
         using var folder = new TempFolder();
         var clip = frames == 0 ? new ClipFrameRing(Width, Height, 10, 1) : Clip(frames);
-        var outcome = Export(clip, new GifExportSettings { Folder = folder.Path, FileName = fileName });
+        var outcome = Export(clip, new GifFileOptions { Folder = folder.Path, FileName = fileName });
         Assert.Equal(reason, outcome.Reason);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
@@ -197,5 +197,5 @@ public class GifFileExporterTests
     [InlineData(-5, 16)]
     [InlineData(500, 256)]
     public void Quality_sets_the_palette_size(int quality, int colours) =>
-        Assert.Equal(colours, new GifExportSettings { Folder = "x", FileName = "y", Quality = quality }.PaletteSize);
+        Assert.Equal(colours, new GifFileOptions { Folder = "x", FileName = "y", Quality = quality }.PaletteSize);
 }

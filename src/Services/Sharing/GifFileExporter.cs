@@ -40,13 +40,13 @@ public sealed class GifFileExporter
     public bool IsExporting => Volatile.Read(ref running) > 0;
 
     /// <summary>
-    /// Starts writing the frames held in <paramref name="clip"/> to <see cref="GifExportSettings.FilePath"/>.
+    /// Starts writing the frames held in <paramref name="clip"/> to <see cref="GifFileOptions.FilePath"/>.
     /// The frames are copied before this returns, so the ring may be cleared and recorded into at once.
     /// <paramref name="progress"/> gets rising fractions from 0 to 1; then <paramref name="completed"/> gets
     /// the file's full path, or <paramref name="failed"/> a short reason (an empty clip, a bad file name, a
     /// folder that cannot be written, a full disk, an encoder error).
     /// </summary>
-    public void Export(ClipFrameRing clip, GifExportSettings settings,
+    public void Export(ClipFrameRing clip, GifFileOptions settings,
         Action<float>? progress, Action<string> completed, Action<string> failed)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -94,7 +94,7 @@ public sealed class GifFileExporter
     static bool IsDiskFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 0x70 or 0x27;
 
     sealed class ExportJob(GifFileExporter owner, byte[] pixels, int width, int height, int count, int fps,
-        GifExportSettings settings, Action<float>? progress, Action<string> completed, Action<string> failed)
+        GifFileOptions settings, Action<float>? progress, Action<string> completed, Action<string> failed)
     {
         readonly object progressGate = new();
         float reported = -1;

@@ -1,7 +1,7 @@
 namespace Services.Sharing;
 
 /// <summary>Where and how a clip is written as a GIF.</summary>
-public sealed class GifExportSettings
+public sealed class GifFileOptions
 {
     /// <summary>Folder the file is written to; made when missing.</summary>
     public required string Folder { get; init; }
