@@ -18,7 +18,11 @@ sealed class GolfScene : IDisposable
     readonly Log log;
 
     /// <param name="dataDir">A data folder kept by the caller (to start a second run on it); a fresh one by default.</param>
-    public GolfScene(int seed = 1, string? dataDir = null)
+    /// <param name="courseStartX">
+    /// Moves the three ground segments this far along x before the first frame, so the whole course (camera
+    /// and ball follow the segments) starts where a long game would have taken it.
+    /// </param>
+    public GolfScene(int seed = 1, string? dataDir = null, float courseStartX = 0)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
@@ -29,6 +33,9 @@ sealed class GolfScene : IDisposable
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine);
         Engine.Scenes.LoadSceneNow(MainScene.Name);
+        if (courseStartX != 0)
+            foreach (var tag in new[] { "Ground1", "Ground2", "Ground3" })
+                Engine.FindWithTag(tag)!.Transform.Position += new Vector3(courseStartX, 0, 0);
     }
 
     public GameEngine Engine { get; }
