@@ -19,6 +19,12 @@ public sealed partial class PlayerController
     /// <summary>The shot input, once per frame after the rest test, the wind and the loss check.</summary>
     public void MouseInput()
     {
+        // A press taken away by the window (focus lost, window hidden) drops the drag: no shot, no stroke.
+        if (Input.PointerCancelled)
+        {
+            trackMouse = false;
+            arrow.SetActive(false);
+        }
         if (isHoldingMouse) return;
 
         // A press that lands on a button belongs to the interface, not to a drag.
