@@ -55,6 +55,7 @@ public static class GameSetup
             fields["sunk_fraction"] = Math.Round(stats.SunkFraction, 4);
             fields["fair_holes"] = stats.FairHoles;
             fields["fair_fraction"] = Math.Round(stats.FairFraction, 4);
+            fields["max_hole_shots"] = stats.MaxHoleShots;
         }
         return fields;
     }

@@ -20,8 +20,12 @@ sealed class GolfScene : IDisposable
     /// <param name="dataDir">A data folder kept by the caller (to start a second run on it); a fresh one by default.</param>
     /// <param name="loadFirst">The scene loaded at once; "Main" by default.</param>
     /// <param name="registerFirst">Registers further scenes (given the engine and the services) before the load.</param>
+    /// <param name="courseStartX">
+    /// Moves the three ground segments this far along x before the first frame, so the whole course (camera
+    /// and ball follow the segments) starts where a long game would have taken it.
+    /// </param>
     public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
-        Action<GameEngine, RecordingServices>? registerFirst = null)
+        Action<GameEngine, RecordingServices>? registerFirst = null, float courseStartX = 0)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
@@ -33,6 +37,9 @@ sealed class GolfScene : IDisposable
         MainScene.Register(Engine, Services.Set);
         registerFirst?.Invoke(Engine, Services);
         Engine.Scenes.LoadSceneNow(loadFirst ?? MainScene.Name);
+        if (courseStartX != 0)
+            foreach (var tag in new[] { "Ground1", "Ground2", "Ground3" })
+                Engine.FindWithTag(tag)!.Transform.Position += new Vector3(courseStartX, 0, 0);
     }
 
     public GameEngine Engine { get; }

@@ -197,4 +197,36 @@ public sealed class ShotTests
         Assert.Equal(expected.X, g.BallBody.PendingForce.X, 0.05f);
         Assert.Equal(expected.Y, g.BallBody.PendingForce.Y, 0.05f);
     }
+
+    [Fact]
+    public void ADragTheWindowTakesAwayFiresNoShotAndUsesNoStrokeAndTheNextDragShoots()
+    {
+        using var g = Ready();
+        Set(g, canDrag: true, hitcount: 3, canHit: true);
+        g.Host.PointerDown(Anchor);
+        g.Frame();
+        g.Host.PointerMove(Anchor + new Vector2(-120, -90));
+        g.Frame();
+        Assert.True(g.Ball.trackMouse);
+
+        // The focus goes elsewhere with the button held: the press ends without a release.
+        g.Host.PointerCancel();
+        g.Frame();
+        Assert.False(g.Ball.trackMouse);
+        Assert.False(g.Ball.arrow.ActiveSelf);
+        Assert.Equal(3, g.Ball.hitcount);
+        Assert.Equal(Vector2.Zero, g.BallBody.PendingForce);
+        g.Frames(3);
+        Assert.Equal(Vector2.Zero, g.BallBody.Velocity);
+
+        Set(g, canDrag: true, hitcount: 3, canHit: true);
+        g.Host.PointerDown(Anchor);
+        g.Frame();
+        g.Host.PointerMove(Anchor + new Vector2(-120, -90));
+        g.Frame();
+        g.Host.PointerUp();
+        g.Frame();
+        Assert.Equal(2, g.Ball.hitcount);
+        Assert.True(g.BallBody.PendingForce.Length() > 0, "the next drag shoots");
+    }
 }

@@ -57,6 +57,13 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     /// <summary>
+    /// Called by <see cref="GameEngine.ShiftWorld"/> after the objects have moved by <paramref name="offset"/>,
+    /// on every component, enabled or not: a component that keeps world positions of its own (not its
+    /// transform, which has already moved) adds the offset to them here.
+    /// </summary>
+    protected internal virtual void OnWorldShifted(System.Numerics.Vector2 offset) { }
+
+    /// <summary>
     /// Starts a resumable routine owned by this component: it runs at once up to its first wait,
     /// then is resumed by the engine. It ends when the object is deactivated or destroyed,
     /// and goes on while only this component is disabled.

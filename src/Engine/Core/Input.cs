@@ -8,7 +8,12 @@ namespace Engine.Core;
 /// <param name="Pressed">The primary button went down during the frame.</param>
 /// <param name="Released">The primary button went up during the frame.</param>
 /// <param name="BackReleased">The back key (Escape) went up during the frame.</param>
-public readonly record struct PointerFrame(Vector2 Position, bool Held, bool Pressed, bool Released, bool BackReleased = false)
+/// <param name="Cancelled">
+/// The press ended during the frame without a release: the window lost the focus or was hidden while the
+/// button was held. Comes with <c>Held</c> and <c>Released</c> false.
+/// </param>
+public readonly record struct PointerFrame(Vector2 Position, bool Held, bool Pressed, bool Released, bool BackReleased = false,
+    bool Cancelled = false)
 {
     /// <summary>A frame derived from the button state alone: edges come from comparing with the previous frame.</summary>
     public static PointerFrame FromHeld(Vector2 position, bool held, bool wasHeld, bool backReleased = false) =>
@@ -30,6 +35,12 @@ public sealed class Input
 
     /// <summary>The primary button went up this frame.</summary>
     public bool GetMouseButtonUp(int button = 0) => button == 0 && frame.Released;
+
+    /// <summary>
+    /// The press of the primary button ended this frame without a release (the window lost the focus or
+    /// was hidden): whatever the press started is to be dropped, not completed. No button-up is reported.
+    /// </summary>
+    public bool PointerCancelled => frame.Cancelled;
 
     /// <summary>The primary button is held.</summary>
     public bool GetMouseButton(int button = 0) => button == 0 && frame.Held;

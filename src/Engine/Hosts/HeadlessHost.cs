@@ -100,6 +100,9 @@ public sealed class HeadlessHost
     /// <summary>Moves the pointer to <paramref name="viewPixel"/> and releases it there.</summary>
     public void PointerUp(Vector2 viewPixel) => pointer.Up(viewPixel);
 
+    /// <summary>Ends a held press without a release (as losing the window's focus does); shows on the next frame.</summary>
+    public void PointerCancel() => pointer.Cancel();
+
     /// <summary>Presses the back key; its release shows on the next frame.</summary>
     public void BackKey() => pointer.Back();
 

@@ -13,6 +13,7 @@ public sealed class HeadlessPointer
     bool pressed;
     bool released;
     bool back;
+    bool cancelled;
 
     /// <summary>Position in view pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; private set; }
@@ -37,14 +38,23 @@ public sealed class HeadlessPointer
         released = true;
     }
 
+    /// <summary>Ends a held press without a release, as a window that loses the focus does.</summary>
+    public void Cancel()
+    {
+        if (!Held) return;
+        Held = false;
+        pressed = released = false;
+        cancelled = true;
+    }
+
     /// <summary>Queues a release of the back key.</summary>
     public void Back() => back = true;
 
     /// <summary>The state for the coming frame; the queued edges are consumed.</summary>
     public PointerFrame TakeFrame()
     {
-        var frame = new PointerFrame(Position, Held, pressed, released, back);
-        pressed = released = back = false;
+        var frame = new PointerFrame(Position, Held, pressed, released, back, cancelled);
+        pressed = released = back = cancelled = false;
         return frame;
     }
 }

@@ -6,22 +6,30 @@ namespace Engine.Hosts;
 
 /// <summary>
 /// Reads the mouse (and the first touch point, where raylib reports touches) and the back key into the
-/// engine's <see cref="PointerFrame"/>. Presses and releases are the changes of the held state between frames.
+/// engine's <see cref="PointerFrame"/>. The host samples it after every poll of the window's events, many
+/// times a frame, and <see cref="PointerEdges"/> keeps every change of the button between frames. Losing
+/// the focus, or the window being hidden or minimised, while the button is held cancels the press:
+/// the window system reports such a press as released, which must not fire a shot.
 /// </summary>
 internal sealed class RaylibPointer
 {
-    bool wasHeld;
+    readonly PointerEdges edges = new();
+    bool wasFocused;
 
-    public PointerFrame Read(RaylibLetterbox view)
+    /// <summary>Reads the state raylib has after its last poll of the window's events.</summary>
+    public void Sample(RaylibLetterbox view)
     {
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool touchHeld = !mouseHeld && Raylib.GetTouchPointCount() > 0;
         // While a button is held the window system keeps sending positions outside the window; they stay unclamped.
         Vector2 windowPoint = touchHeld ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool held = mouseHeld || touchHeld;
-        var frame = PointerFrame.FromHeld(view.WindowToView(windowPoint), held, wasHeld,
-            backReleased: Raylib.IsKeyReleased(KeyboardKey.Escape));
-        wasHeld = held;
-        return frame;
+        bool focused = Raylib.IsWindowFocused();
+        // Only a loss of the focus counts: a window that never had it (no window manager) is not away.
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || (wasFocused && !focused);
+        wasFocused = focused;
+        edges.Sample(view.WindowToView(windowPoint), mouseHeld || touchHeld, away, Raylib.IsKeyReleased(KeyboardKey.Escape));
     }
+
+    /// <summary>The frame for the engine: at most one change of the button, and where the pointer is.</summary>
+    public PointerFrame TakeFrame() => edges.TakeFrame();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Raylib_cs;
 using EngineImage = Engine.Rendering.Image;
@@ -25,6 +26,9 @@ public sealed class WindowHost : IDisposable
     // raylib has one window per process.
     static bool windowOpen;
 
+    /// <summary>How often a minimised or hidden window looks at its events.</summary>
+    const int HiddenPollMilliseconds = 20;
+
     readonly WindowHostOptions options;
     readonly RaylibTextureCache textures = new();
     readonly RaylibPointer pointer = new();
@@ -35,6 +39,7 @@ public sealed class WindowHost : IDisposable
     RenderTexture2D cameraTarget;
     RaylibLetterbox layout;
     int appliedFps;
+    float frameSeconds = 1f / 60f;
     bool stopRequested;
     bool open;
 
@@ -57,7 +62,9 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            // No vertical sync: the host paces frames itself and polls the events while it waits, and a
+            // swap that blocks until the next refresh would hide short clicks.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
         catch (DllNotFoundException e)
@@ -71,6 +78,7 @@ public sealed class WindowHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(RaylibLetterbox.AspectWidth * 10, RaylibLetterbox.AspectHeight * 10);
+        Raylib.SetTargetFPS(0); // paced by the host, see WaitForNextFrame
         ApplyFps(-1);
     }
 
@@ -89,8 +97,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Runs <paramref name="engine"/> until the window is closed, the game quits or
     /// <see cref="WindowHostOptions.MaxFrames"/> frames have run. Each frame: read the pointer, update with
-    /// raylib's frame time, draw the world and the UI, end the frame. Writes the screenshot, when one is asked
-    /// for, of the last frame drawn.
+    /// the real time since the last update, draw the world and the UI, end the frame, then wait for the next
+    /// frame at the game's target rate while watching the pointer. While the window is minimised or hidden
+    /// nothing is drawn and the engine is not stepped (its time stands still); it resumes with one ordinary
+    /// frame. Writes the screenshot, when one is asked for, of the last frame drawn.
     /// </summary>
     public void Run(GameEngine engine)
     {
@@ -100,12 +110,34 @@ public sealed class WindowHost : IDisposable
         stopRequested = false;
         bool captured = false;
 
+        var clock = Stopwatch.StartNew();
+        double lastUpdate = clock.Elapsed.TotalSeconds;
+        double nextFrame = lastUpdate;
+        bool resuming = false;
+
         while (!ShouldStop(engine))
         {
             ApplyFps(engine.Time.TargetFrameRate);
+            if (!CanBeSeen())
+            {
+                // Minimised or hidden: nothing is drawn and the game is not stepped, so its time stands
+                // still (no shot flies on, no loss is judged) until the window is back.
+                pointer.Sample(layout);
+                Thread.Sleep(HiddenPollMilliseconds);
+                Raylib.PollInputEvents();
+                resuming = true;
+                continue;
+            }
+
             UpdateLayout(engine);
-            engine.Input.Feed(pointer.Read(layout));
-            engine.Update(MathF.Max(0f, Raylib.GetFrameTime()));
+            pointer.Sample(layout);
+            engine.Input.Feed(pointer.TakeFrame());
+            double now = clock.Elapsed.TotalSeconds;
+            // Back from hidden: one ordinary frame, not the whole time away.
+            float delta = resuming ? frameSeconds : (float)(now - lastUpdate);
+            resuming = false;
+            lastUpdate = now;
+            engine.Update(MathF.Max(0f, delta));
 
             bool last = stopRequested || engine.QuitRequested || options.MaxFrames is int max && FramesRun + 1 >= max;
             Raylib.BeginDrawing();
@@ -116,6 +148,7 @@ public sealed class WindowHost : IDisposable
 
             engine.EndFrame();
             FramesRun++;
+            if (!last) nextFrame = WaitForNextFrame(clock, nextFrame);
         }
 
         if (options.ScreenshotPath is not null && !captured)
@@ -168,8 +201,32 @@ public sealed class WindowHost : IDisposable
     {
         int fps = requested > 0 ? requested : Math.Max(1, options.TargetFps);
         if (fps == appliedFps) return;
-        Raylib.SetTargetFPS(fps);
         appliedFps = fps;
+        frameSeconds = 1f / fps;
+    }
+
+    /// <summary>Whether anything of the window can be seen: not minimised and not hidden.</summary>
+    static bool CanBeSeen() => !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+
+    /// <summary>
+    /// Waits until the next frame is due, polling the window's events about every millisecond and sampling
+    /// the pointer after each poll (raylib's own end of the frame has just polled once), so that a click
+    /// shorter than a frame is seen. Returns when the frame after that is due; a late frame is not made up.
+    /// </summary>
+    double WaitForNextFrame(Stopwatch clock, double due)
+    {
+        due += frameSeconds;
+        while (true)
+        {
+            pointer.Sample(layout);
+            double left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0 || stopRequested || Raylib.WindowShouldClose()) break;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+        }
+        double now = clock.Elapsed.TotalSeconds;
+        return due < now - frameSeconds ? now : due;
     }
 
     /// <summary>Fits the view to the window's current size and tells the engine when its size changed.</summary>

@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
     float syncedRotation;
     AVector2 writtenPosition;
     float writtenAngle;
+    bool inStepBeforeShift;
 
     public PhysicsBody(PhysicsWorld owner, GameObject gameObject, Rigidbody2D? rigidbody)
     {
@@ -100,6 +101,31 @@ internal sealed class PhysicsBody
         t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
         t.RotationZ = angle * VectorConvert.RadToDeg;
         RecordTransform();
+    }
+
+    /// <summary>Notes, before a world shift, whether the object is where the body last put it or was synced to.</summary>
+    public void NoteBeforeShift()
+    {
+        var t = Object.Transform;
+        var p = t.Position;
+        inStepBeforeShift = t.Version == syncedVersion && p.X == syncedPosition.X && p.Y == syncedPosition.Y &&
+            t.RotationZ == syncedRotation;
+    }
+
+    /// <summary>
+    /// After the object and the body have both moved by <paramref name="offset"/>: a body that was in step
+    /// stays so without a teleport; one whose object a script had moved still follows it at the next sync.
+    /// </summary>
+    public void AfterShift(Vector2 offset)
+    {
+        if (inStepBeforeShift)
+        {
+            RecordTransform();
+            return;
+        }
+        syncedPosition += offset;
+        writtenPosition = Body.Position;
+        writtenAngle = Body.Rotation;
     }
 
     void RecordTransform()

@@ -47,6 +47,24 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteToTransform();
     }
 
+    /// <summary>Before the objects are moved by a world shift: notes which bodies are in step with their objects.</summary>
+    internal void BeginShift()
+    {
+        if (disposed) return;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].NoteBeforeShift();
+    }
+
+    /// <summary>
+    /// After the objects have moved by <paramref name="offset"/>: moves every body the same way, keeping
+    /// contacts, velocities and sleep, so nothing is teleported or woken by the shift itself.
+    /// </summary>
+    internal void EndShift(Vector2 offset)
+    {
+        if (disposed) return;
+        Core.World.ShiftOrigin((-offset).ToAether());
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterShift(offset);
+    }
+
     /// <summary>
     /// Moves the bodies and colliders of objects that scripts moved, turned or rescaled since the last
     /// sync to where the objects now are. Steps and queries do this themselves.

@@ -18,12 +18,18 @@ public sealed class Camera : Component
     public float ViewWidth => ViewHeight * Aspect;
 
     /// <summary>Screen pixel (x, y) to the world point at the camera's position + z.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => Transform.Position + ScreenToCameraOffset(screen);
+
+    /// <summary>
+    /// Screen pixel (x, y) to its world offset from the camera (z passed through): what
+    /// <see cref="ScreenToWorldPoint"/> adds to the camera's position. Differences of these offsets keep
+    /// full precision however far from the origin the camera is.
+    /// </summary>
+    public Vector3 ScreenToCameraOffset(Vector3 screen)
     {
-        var pos = Transform.Position;
         float sx = screen.X / Engine.Screen.Width - 0.5f;
         float sy = screen.Y / Engine.Screen.Height - 0.5f;
-        return new Vector3(pos.X + sx * ViewWidth, pos.Y + sy * ViewHeight, pos.Z + screen.Z);
+        return new Vector3(sx * ViewWidth, sy * ViewHeight, screen.Z);
     }
 
     /// <summary>World point to screen pixels; z is the distance in front of the camera.</summary>

@@ -67,6 +67,13 @@ public sealed class ParticleSystem : Renderer
         for (float t = 0; t < Prewarm; t += 0.1f) Simulate(0.1f);
     }
 
+    /// <summary>Particles live in world space: they move with the world.</summary>
+    protected internal override void OnWorldShifted(Vector2 offset)
+    {
+        for (int i = 0; i < particles.Length; i++)
+            if (particles[i].Alive) particles[i].Position += offset;
+    }
+
     protected internal override void Update() => Simulate(Engine.Time.DeltaTime);
 
     void Simulate(float dt)

@@ -50,6 +50,12 @@ public sealed class TrailRenderer : Renderer
         return (points[idx], Engine.Time.Time - stamps[idx]);
     }
 
+    /// <summary>The ribbon's points are in world space: they move with the world.</summary>
+    protected internal override void OnWorldShifted(Vector2 offset)
+    {
+        for (int i = 0; i < count; i++) points[(head - count + i + Capacity) % Capacity] += offset;
+    }
+
     protected internal override void LateUpdate()
     {
         float now = Engine.Time.Time;

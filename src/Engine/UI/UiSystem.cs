@@ -59,6 +59,12 @@ public sealed class UiSystem
                 PointerCapturedThisFrame = true;
             }
         }
+        if (input.PointerCancelled && pressed is not null)
+        {
+            // The press was taken away (focus lost, window hidden): the button lets go without a click.
+            pressed.IsPressed = false;
+            pressed = null;
+        }
         if (input.GetMouseButtonUp() && pressed is not null)
         {
             var b = pressed;

@@ -114,7 +114,7 @@ public sealed partial class PlayerController : Component
         ApplyWind();
         if (canDrag && hitcount == 0) StartRoutine(CheckHitCount());
         MouseInput();
-        if (isHoldingMouse && Input.GetMouseButtonUp(0)) isHoldingMouse = false;
+        if (isHoldingMouse && (Input.GetMouseButtonUp(0) || Input.PointerCancelled)) isHoldingMouse = false;
         if (cameraFollow.isMoving) arrow.SetActive(false);
     }
 

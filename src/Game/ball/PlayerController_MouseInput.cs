@@ -11,9 +11,20 @@ public sealed partial class PlayerController
     /// <summary>180/π in single precision.</summary>
     const float RadToDeg = 57.29578f;
 
+    // The camera's place and the pointer's offset from it at the press and at the last tracked frame:
+    // lastPosition and newPosition in terms that stay exact far from the origin.
+    Vector3 cameraAtPress, cameraAtTrack;
+    Vector3 anchorFromCamera, pointerFromCamera;
+
     /// <summary>The shot input, once per frame after the rest test, the wind and the loss check.</summary>
     public void MouseInput()
     {
+        // A press taken away by the window (focus lost, window hidden) drops the drag: no shot, no stroke.
+        if (Input.PointerCancelled)
+        {
+            trackMouse = false;
+            arrow.SetActive(false);
+        }
         if (isHoldingMouse) return;
 
         // A press that lands on a button belongs to the interface, not to a drag.
@@ -22,6 +33,10 @@ public sealed partial class PlayerController
             trackMouse = true;
             arrow.SetActive(true);
             lastPosition = WorldUnderPointer();
+            cameraAtPress = cameraAtTrack = mainCamera.Transform.Position;
+            anchorFromCamera = pointerFromCamera = mainCamera.ScreenToCameraOffset(Input.MousePosition);
+            // A fresh drag has no length until the pointer is tracked, even if it is released at once.
+            newPosition = lastPosition;
             invisibleArrow.Transform.Position = Transform.Position;
             arrow.Transform.Position = lastPosition;
         }
@@ -31,11 +46,10 @@ public sealed partial class PlayerController
             // Only the release of a tracked drag can shoot, so a tap on a button never plays a stroke.
             bool tracked = trackMouse;
             trackMouse = false;
-            var toMarker = targetInArrow.Transform.Position - Transform.Position;
-            var direction = Normalised(new Vector2(toMarker.X, toMarker.Y));
+            var direction = Normalised(BallToMarker());
             if (tracked && canDrag && hitcount >= 1 && canHit)
             {
-                float length = (newPosition - lastPosition).Length();
+                float length = DragLength();
                 myRB.AddForce(direction * force * length, ForceMode.Force);
                 hitcount--;
                 var sound = SoundManager.Instance;
@@ -54,6 +68,8 @@ public sealed partial class PlayerController
     void Track()
     {
         newPosition = WorldUnderPointer();
+        cameraAtTrack = mainCamera.Transform.Position;
+        pointerFromCamera = mainCamera.ScreenToCameraOffset(Input.MousePosition);
         var anchor = mainCamera.WorldToScreenPoint(lastPosition);
         var pointer = Input.MousePosition;
         float angle = MathF.Atan2(pointer.Y - anchor.Y, pointer.X - anchor.X) * RadToDeg;
@@ -62,12 +78,48 @@ public sealed partial class PlayerController
         invisibleArrow.Transform.Position = Transform.Position;
         arrow.Transform.RotationZ = angle;
         var bodyScale = arrowBody.Transform.LocalScale;
-        arrowBody.Transform.LocalScale = new Vector3((newPosition - lastPosition).Length(), bodyScale.Y, 1);
+        arrowBody.Transform.LocalScale = new Vector3(DragLength(), bodyScale.Y, 1);
         arrowHead.Transform.Position = targetArrow.Transform.Position;
 
         var colour = canDrag && hitcount >= 1 ? isMoving : isNotMoving;
         if (bodySprite is not null) bodySprite.Color = colour;
         if (headSprite is not null) headSprite.Color = colour;
+    }
+
+    /// <summary>
+    /// The length of <c>newPosition − lastPosition</c>, the drag in world units as of the last tracked frame,
+    /// worked out from the pointer's offsets from the camera (and the camera's own move since the press,
+    /// normally none), so that it does
+    /// not round to the coarse steps of large world positions far along the course.
+    /// </summary>
+    float DragLength()
+    {
+        var drag = (cameraAtTrack - cameraAtPress) + (pointerFromCamera - anchorFromCamera);
+        return new Vector2(drag.X, drag.Y).Length();
+    }
+
+    /// <summary>
+    /// From the ball to the launch marker. The pivot sits on the ball, so this is the marker's place on
+    /// the pivot turned with it, plus the pivot's (tiny) distance from the ball. Worked out in the pivot's
+    /// frame rather than as the difference of two world points, whose rounding would make the aim
+    /// depend on where on the course the ball is.
+    /// </summary>
+    Vector2 BallToMarker()
+    {
+        var marker = targetInArrow.Transform;
+        var pivot = invisibleArrow.Transform;
+        var fromBall = pivot.Position - Transform.Position;
+        if (marker.Parent != pivot || pivot.Parent is not null)
+        {
+            var d = marker.Position - Transform.Position;
+            return new Vector2(d.X, d.Y);
+        }
+        var local = marker.LocalPosition;
+        var scale = pivot.LocalScale;
+        float x = local.X * scale.X, y = local.Y * scale.Y;
+        float a = pivot.RotationZ * (MathF.PI / 180f);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(x * c - y * s + fromBall.X, x * s + y * c + fromBall.Y);
     }
 
     Vector3 WorldUnderPointer() => mainCamera.ScreenToWorldPoint(Input.MousePosition);

@@ -34,6 +34,18 @@ public sealed partial class PlayerController
         startTime = Time.Time + checkRate;
     }
 
+    // The drag's anchor, the pointer's world point and the last rest sample are world points: they
+    // move with the world, so a shift neither stretches a drag nor looks like the ball moving.
+    protected override void OnWorldShifted(Vector2 offset)
+    {
+        var move = new Vector3(offset.X, offset.Y, 0);
+        lastPosition += move;
+        newPosition += move;
+        currentPlayerPosition += move;
+        cameraAtPress += move;
+        cameraAtTrack += move;
+    }
+
     /// <summary>The loss check: about a second after the ball was judged at rest with no strokes left.</summary>
     public IEnumerator<Wait> CheckHitCount()
     {

@@ -42,6 +42,7 @@ public sealed class AutoPlayer : Component
     int aimFrames;
     int flyingFrames;
     int lastScore;
+    int shotsThisHole;
     bool firstShotOfHole = true;
     bool holeCounted;
     bool givingUp;
@@ -83,6 +84,7 @@ public sealed class AutoPlayer : Component
             lastScore = score;
             firstShotOfHole = true;
             holeCounted = false;
+            shotsThisHole = 0;
             if (holesToPlay > 0 && Stats.HolesSunk >= holesToPlay)
             {
                 if (spendStrokesWhenDone) givingUp = true;
@@ -113,6 +115,7 @@ public sealed class AutoPlayer : Component
             case Phase.Releasing:
                 Input.Override(new PointerFrame(drag, Held: false, Pressed: false, Released: true));
                 Stats.Shots++;
+                if (!givingUp && ++shotsThisHole > Stats.MaxHoleShots) Stats.MaxHoleShots = shotsThisHole;
                 phase = Phase.Flying;
                 flyingFrames = 0;
                 return;

@@ -12,6 +12,9 @@ public sealed class BotStats
     public int HolesSunk { get; internal set; }
     public int Shots { get; internal set; }
 
+    /// <summary>The most shots the bot took on any one hole (a hole it never sank included).</summary>
+    public int MaxHoleShots { get; internal set; }
+
     /// <summary>Shots sunk straight from the start pad.</summary>
     public int HolesInOne { get; internal set; }
 

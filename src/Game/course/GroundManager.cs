@@ -17,6 +17,13 @@ public sealed class GroundManager : Component
     /// <summary>1 or 2: the segment whose hole is in play; 2 from the set-up on.</summary>
     public int currentGround;
 
+    /// <summary>
+    /// How far from the origin (world x) a won hole may lie before the course is brought back. Float
+    /// positions get coarser the farther out they are (steps of 1/1024 unit past 8,192, 1/128 past
+    /// 65,536): aim, contacts and the rest test all suffer, so the course is never let run far out.
+    /// </summary>
+    public const float RecentreDistance = 1000f;
+
     PolygonCollider2D? holderCollider1;
     PolygonCollider2D? holderCollider2;
 
@@ -32,6 +39,22 @@ public sealed class GroundManager : Component
         yield return Wait.Seconds(0.1f);
         holderCollider1 = LookUp(groundHolder1, "missing collider1");
         holderCollider2 = LookUp(groundHolder2, "missing collider2");
+    }
+
+    /// <summary>
+    /// Called as a hole is won, before the next segment is placed: when the won segment lies more than
+    /// <see cref="RecentreDistance"/> from the origin, moves the whole world back by a whole number of
+    /// segment widths so that it sits within one segment of the origin. Everything moves together in the
+    /// same frame (camera included), so nothing on screen jumps and no rule sees a difference.
+    /// </summary>
+    public void RecentreCourse(PlaneGen won)
+    {
+        float x = won.Transform.Position.X;
+        if (MathF.Abs(x) <= RecentreDistance) return;
+        float width = GameManager.Instance!.width;
+        if (!(width > 0)) return;
+        float segments = MathF.Floor(x / width);
+        Engine.ShiftWorld(new Vector2(-segments * width, 0));
     }
 
     /// <summary>

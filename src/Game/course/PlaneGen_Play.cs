@@ -64,6 +64,17 @@ public abstract partial class PlaneGen
         ballBody.AngularVelocity = 0;
     }
 
+    protected override void OnWorldShifted(Vector2 offset)
+    {
+        var move = new Vector3(offset.X, offset.Y, 0);
+        playerStartPos += move;
+        if (w != Vector3.Zero || e != Vector3.Zero)
+        {
+            w += move;
+            e += move;
+        }
+    }
+
     void DetectHole()
     {
         bool on = DetectionOn;
@@ -94,6 +105,8 @@ public abstract partial class PlaneGen
 
     void WinHole()
     {
+        // Far out, first bring the course back near the origin (the positions below are then exact).
+        gManager.RecentreCourse(this);
         var gm = GameManager.Instance!;
         cameraFollow.isMoving = true;
         isCheck = true;

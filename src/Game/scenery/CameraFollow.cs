@@ -42,6 +42,8 @@ public sealed class CameraFollow : Component
         gm.width = width;
     }
 
+    protected override void OnWorldShifted(Vector2 offset) => start += new Vector3(offset.X, offset.Y, 0);
+
     /// <summary>Starts the move to the hole just set up; the ball ends startPointSize/2 right of the left edge.</summary>
     public void Move()
     {
@@ -72,6 +74,8 @@ public sealed class CameraFollow : Component
         while (true)
         {
             here = Transform.Position;
+            // The settle is vertical only: keep x where the camera is, even if the world moved meanwhile.
+            target.X = here.X;
             if (here.Y == target.Y)
             {
                 isMoving = false;
