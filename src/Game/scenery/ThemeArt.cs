@@ -126,10 +126,15 @@ public static class ThemeArt
         switch (scenery)
         {
             case Scenery.City:
-                // Lit windows in a grid, some dark: a fixed pattern per building column and floor.
-                int column = (int)(x * ImageWidth) / 6, floor = (int)(y * ImageHeight) / 7;
-                bool window = (int)(x * ImageWidth) % 6 >= 3 && (int)(y * ImageHeight) % 7 >= 4 && y < top - 0.04f;
-                if (window && Hash(column * 131 + floor) > 0.55f) return new Color(1f, 0.86f, 0.45f, 1f);
+                // Lit windows in a grid, some dark: a fixed pattern per building, column and floor, measured
+                // from the building's middle so the half buildings at the two ends make one.
+                const int NearBuildings = 30;
+                float inBuilding = x * NearBuildings + 0.5f;
+                float across = MathF.Abs(inBuilding - MathF.Floor(inBuilding) - 0.5f) * (ImageWidth / NearBuildings);
+                int column = (int)(across / 4f), floor = (int)(y * ImageHeight) / 7;
+                bool window = across % 4f >= 2f && across < 10f && (int)(y * ImageHeight) % 7 >= 4 && y < top - 0.04f;
+                int building = Building(x, NearBuildings);
+                if (window && Hash(building * 131 + column * 17 + floor) > 0.55f) return new Color(1f, 0.86f, 0.45f, 1f);
                 return near;
             case Scenery.Mountains:
             case Scenery.SnowPeaks:
@@ -158,15 +163,18 @@ public static class ThemeArt
         float t = x * periods + phase;
         t -= MathF.Floor(t);
         float tri = 1f - MathF.Abs(t * 2f - 1f);
-        return tri * tri * (0.6f + 0.4f * Hash((int)MathF.Floor(x * periods + phase + 16f)));
+        int peak = (int)MathF.Floor(x * periods + phase + 16f) % periods; // the same peak at both ends
+        return tri * tri * (0.6f + 0.4f * Hash(peak));
     }
 
-    /// <summary>Buildings of random heights, <paramref name="count"/> across, 0..1.</summary>
+    /// <summary>Buildings of random heights, <paramref name="count"/> across, 0..1; both ends cut building 0 in half.</summary>
     static float Blocks(float x, int count, int seed, float floor)
     {
-        int i = (int)(x * count) % count;
+        int i = Building(x, count);
         return floor + (1f - floor) * Hash(i * 7919 + seed);
     }
+
+    static int Building(float x, int count) => (int)(x * count + 0.5f) % count;
 
     /// <summary>A row of pines, <paramref name="count"/> across: tiered triangles of varied heights, 0..1.</summary>
     static float Pines(float x, int count)

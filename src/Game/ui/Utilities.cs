@@ -1,7 +1,7 @@
 namespace Kavo;
 
 /// <summary>Small helpers shared by the screens.</summary>
-public static class Utilities
+public static partial class Utilities
 {
     /// <summary>Plays the button click through the sound manager; does nothing without one.</summary>
     public static void ButtonClickSound()
