@@ -36,6 +36,15 @@ sealed class SmallScene : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
+    /// <summary>Runs one frame, calling <paramref name="action"/> inside its per-frame step as game code would.</summary>
+    public void FrameCalling(Action action)
+    {
+        var runner = Engine.CreateObject("DuringUpdate").AddComponent<DuringUpdate>();
+        runner.Action = action;
+        Frame();
+        Engine.Destroy(runner.GameObject);
+    }
+
     /// <summary>A main camera at the origin, as the game's scene has one.</summary>
     public static Camera MainCamera(GameEngine e, float orthographicSize = 20f)
     {
