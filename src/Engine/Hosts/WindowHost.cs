@@ -194,9 +194,9 @@ public sealed class WindowHost : IDisposable
         if (blurred)
         {
             // Stretched back with smooth sampling: the last step of the blur.
-            var source = new Rectangle(0, 0, blurBox.Texture.Width, -blurBox.Texture.Height);
+            var source = new Rectangle(0, 0, blurSmall.Texture.Width, -blurSmall.Texture.Height);
             var target = new Rectangle(layout.X, layout.Y, layout.Width, layout.Height);
-            Raylib.DrawTexturePro(blurBox.Texture, source, target, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(blurSmall.Texture, source, target, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         else if (camera is not null) world.Draw(engine, camera, layout);
         else Raylib.DrawRectangle(layout.X, layout.Y, layout.Width, layout.Height, Raylib_cs.Color.Black);
@@ -206,7 +206,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// When the camera carries an enabled <see cref="Rendering.BlurEffect"/>: draws its world small into one
-    /// target and averages each pixel with its right, upper and upper-right neighbours into a second; false
+    /// target, then averages each pixel with its right, upper and upper-right neighbours twice over (through a
+    /// second target and back); false
     /// (and nothing drawn) otherwise. Runs before the window's frame is cleared: the targets change the viewport.
     /// </summary>
     bool DrawBlurredWorld(GameEngine engine, Rendering.Camera camera)
@@ -222,20 +223,29 @@ public sealed class WindowHost : IDisposable
         world.Draw(engine, camera, new RaylibLetterbox(0, 0, w, h));
         Raylib.EndTextureMode();
 
-        // Four quarter-weight copies added up: a 2 × 2 box filter. Adding colours also leaves the alpha opaque.
-        Raylib.BeginTextureMode(blurBox);
+        // Twice four quarter-weight copies added up: a 2 × 2 box filter applied twice, a 3 × 3 tent in all.
+        // Adding colours also leaves the alpha opaque. The result ends up back in the small target.
+        // The second pass reads the other way so the half-pixel shifts of the two cancel.
+        BoxFilter(blurSmall, blurBox, w, h, 1);
+        BoxFilter(blurBox, blurSmall, w, h, -1);
+        return true;
+    }
+
+    static void BoxFilter(RenderTexture2D from, RenderTexture2D into, int w, int h, int direction)
+    {
+        Raylib.BeginTextureMode(into);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginBlendMode(BlendMode.AddColors);
         var quarter = new Raylib_cs.Color(64, 64, 64, 255);
-        var source = new Rectangle(0, 0, w, -h);
+        var at = new Rectangle(0, 0, w, h);
         for (int i = 0; i < 4; i++)
         {
-            var at = new Rectangle(i & 1, i >> 1, w, h);
-            Raylib.DrawTexturePro(blurSmall.Texture, source, at, System.Numerics.Vector2.Zero, 0f, quarter);
+            // Shifting what is read, not where it goes: past the edge the clamped texture repeats its border.
+            var source = new Rectangle((i & 1) * direction, (i >> 1) * direction, w, -h);
+            Raylib.DrawTexturePro(from.Texture, source, at, System.Numerics.Vector2.Zero, 0f, quarter);
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return true;
     }
 
     static void EnsureTarget(ref RenderTexture2D target, int w, int h)
@@ -244,6 +254,7 @@ public sealed class WindowHost : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
     bool WriteScreenshot(GameEngine engine, string path)
