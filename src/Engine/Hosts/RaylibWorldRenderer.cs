@@ -6,9 +6,12 @@ using Raylib_cs;
 namespace Engine.Hosts;
 
 /// <summary>
-/// Draws what the main camera sees: the background, then every renderer on an active object, back to
-/// front (larger world z first; ties by <see cref="Renderer.SortingOrder"/>, then registration order).
-/// World units become view pixels at viewHeight / (2 × OrthographicSize) per unit, y up, centred on the camera.
+/// Draws what the main camera sees: the background (or the sky gradient), then every renderer on an active
+/// object, back to front (larger world z first; ties by <see cref="Renderer.SortingOrder"/>, then registration
+/// order). World units become view pixels at viewHeight / (2 × OrthographicSize) per unit, y up, centred on the
+/// camera's position plus its <see cref="Camera.RenderOffset"/>. Sprites and meshes turned about x or y are
+/// drawn as seen straight on: their width shrinks by the cosine of the y angle and their height by that of
+/// the x angle, so a turn of 180° about y shows the mirror image.
 /// Buffers are reused from frame to frame, so drawing allocates nothing once they have grown.
 /// </summary>
 internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
@@ -30,11 +33,15 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
     public void Draw(GameEngine engine, Camera camera, RaylibLetterbox view)
     {
         if (view.IsEmpty) return;
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, camera.BackgroundColor.ToRaylib());
+        if (camera.Skybox is { } sky)
+            Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, sky.Color.ToRaylib(), sky.Color2.ToRaylib());
+        else
+            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, camera.BackgroundColor.ToRaylib());
 
         float size = camera.OrthographicSize > 0 ? camera.OrthographicSize : 1f;
         pixelsPerUnit = view.Height / (2f * size);
-        var eye = camera.Transform.Position;
+        var offset = camera.RenderOffset;
+        var eye = camera.Transform.Position + new Vector3(offset.X, offset.Y, 0f);
 
         // Our fans and strips come in either winding; with y flipped every one of them would face away.
         Rlgl.DisableBackfaceCulling();
@@ -132,8 +139,7 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         var gpu = textures.Get(sprite.Texture, repeat: false);
         if (gpu.Id == 0) return;
         var transform = renderer.Transform;
-        var scale = transform.LossyScale;
-        var size = sprite.Size * new Vector2(scale.X, scale.Y);
+        var size = sprite.Size * RaylibObjectTransform.SeenScale(transform);
         var origin = -sprite.Pivot * size;
         var world = new RaylibObjectTransform(ToVector2(transform.Position), transform.RotationZ, Vector2.One);
 

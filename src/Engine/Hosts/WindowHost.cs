@@ -37,6 +37,8 @@ public sealed class WindowHost : IDisposable
     RaylibUiRenderer? ui;
     GameEngine? engine;
     RenderTexture2D cameraTarget;
+    RenderTexture2D blurSmall;
+    RenderTexture2D blurBox;
     RaylibLetterbox layout;
     int appliedFps;
     float frameSeconds = 1f / 60f;
@@ -241,14 +243,75 @@ public sealed class WindowHost : IDisposable
 
     void DrawFrame(GameEngine engine)
     {
+        var camera = engine.MainCamera;
+        bool blurred = !layout.IsEmpty && camera is not null && DrawBlurredWorld(engine, camera);
         Raylib.ClearBackground(options.BarColor.ToRaylib());
         if (layout.IsEmpty) return;
         Raylib.BeginScissorMode(layout.X, layout.Y, layout.Width, layout.Height);
-        var camera = engine.MainCamera;
-        if (camera is not null) world.Draw(engine, camera, layout);
+        if (blurred)
+        {
+            // Stretched back with smooth sampling: the last step of the blur.
+            var source = new Rectangle(0, 0, blurSmall.Texture.Width, -blurSmall.Texture.Height);
+            var target = new Rectangle(layout.X, layout.Y, layout.Width, layout.Height);
+            Raylib.DrawTexturePro(blurSmall.Texture, source, target, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else if (camera is not null) world.Draw(engine, camera, layout);
         else Raylib.DrawRectangle(layout.X, layout.Y, layout.Width, layout.Height, Raylib_cs.Color.Black);
         ui!.Draw(engine.Ui, layout);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// When the camera carries an enabled <see cref="Rendering.BlurEffect"/>: draws its world small into one
+    /// target, then averages each pixel with its right, upper and upper-right neighbours twice over (through a
+    /// second target and back); false
+    /// (and nothing drawn) otherwise. Runs before the window's frame is cleared: the targets change the viewport.
+    /// </summary>
+    bool DrawBlurredWorld(GameEngine engine, Rendering.Camera camera)
+    {
+        var blur = camera.GameObject.GetComponent<Rendering.BlurEffect>();
+        if (blur is null || !blur.IsActiveAndEnabled) return false;
+        int w = Math.Max(1, layout.Width / blur.Downsample), h = Math.Max(1, layout.Height / blur.Downsample);
+        EnsureTarget(ref blurSmall, w, h);
+        EnsureTarget(ref blurBox, w, h);
+
+        Raylib.BeginTextureMode(blurSmall);
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        world.Draw(engine, camera, new RaylibLetterbox(0, 0, w, h));
+        Raylib.EndTextureMode();
+
+        // Twice four quarter-weight copies added up: a 2 × 2 box filter applied twice, a 3 × 3 tent in all.
+        // Adding colours also leaves the alpha opaque. The result ends up back in the small target.
+        // The second pass reads the other way so the half-pixel shifts of the two cancel.
+        BoxFilter(blurSmall, blurBox, w, h, 1);
+        BoxFilter(blurBox, blurSmall, w, h, -1);
+        return true;
+    }
+
+    static void BoxFilter(RenderTexture2D from, RenderTexture2D into, int w, int h, int direction)
+    {
+        Raylib.BeginTextureMode(into);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginBlendMode(BlendMode.AddColors);
+        var quarter = new Raylib_cs.Color(64, 64, 64, 255);
+        var at = new Rectangle(0, 0, w, h);
+        for (int i = 0; i < 4; i++)
+        {
+            // Shifting what is read, not where it goes: past the edge the clamped texture repeats its border.
+            var source = new Rectangle((i & 1) * direction, (i >> 1) * direction, w, -h);
+            Raylib.DrawTexturePro(from.Texture, source, at, System.Numerics.Vector2.Zero, 0f, quarter);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    static void EnsureTarget(ref RenderTexture2D target, int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
     bool WriteScreenshot(GameEngine engine, string path)
@@ -284,6 +347,9 @@ public sealed class WindowHost : IDisposable
         open = false;
         if (cameraTarget.Id != 0) Raylib.UnloadRenderTexture(cameraTarget);
         cameraTarget = default;
+        if (blurSmall.Id != 0) Raylib.UnloadRenderTexture(blurSmall);
+        if (blurBox.Id != 0) Raylib.UnloadRenderTexture(blurBox);
+        blurSmall = blurBox = default;
         textures.Dispose();
         font?.Dispose();
         font = null;

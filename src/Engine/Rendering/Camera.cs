@@ -13,6 +13,20 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.5f, 0.75f, 0.95f, 1f);
 
+    /// <summary>
+    /// A sky behind the world: when set, the view is filled with a vertical gradient from the material's
+    /// <see cref="Material.Color"/> at the top edge to its <see cref="Material.Color2"/> at the bottom edge,
+    /// in place of <see cref="BackgroundColor"/>. It is fixed to the view and does not scroll.
+    /// </summary>
+    public Material? Skybox { get; set; }
+
+    /// <summary>
+    /// A shift of what is drawn, in world units, added to the camera's position only when the view is rendered
+    /// (for shakes and the like). The conversions below, and so everything that picks, aims or tests
+    /// visibility through them, ignore it and keep using the camera's own position.
+    /// </summary>
+    public Vector2 RenderOffset { get; set; }
+
     public float Aspect => Engine.Screen.Aspect;
     public float ViewHeight => 2f * OrthographicSize;
     public float ViewWidth => ViewHeight * Aspect;
