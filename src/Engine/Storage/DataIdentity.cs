@@ -30,8 +30,13 @@ public sealed record DataIdentity(string FolderName, string DataDirVariable, str
         DefaultDataDir(Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
-    internal string? DefaultDataDir(Func<string, string?> getVariable, string? homeDir)
+    /// <summary>
+    /// <see cref="DefaultDataDir()"/> with the environment and the home folder passed in (for a
+    /// program that takes its environment as a parameter, and for tests).
+    /// </summary>
+    public string? DefaultDataDir(Func<string, string?> getVariable, string? homeDir)
     {
+        ArgumentNullException.ThrowIfNull(getVariable);
         string? explicitDir = getVariable(DataDirVariable);
         if (!string.IsNullOrEmpty(explicitDir))
         {

@@ -49,7 +49,8 @@ public sealed partial class SettingsStore : IDisposable
     private long _deleteAllChange;
     private long _change;
     private long _savedChange;
-    private long _attempts;
+    private long _attemptsStarted;
+    private long _attemptsFinished;
     private bool _flushRequested;
     private bool _stopping;
     private bool _writesFailing;
@@ -356,7 +357,8 @@ public sealed partial class SettingsStore : IDisposable
 
         lock (_gate)
         {
-            if (HasPendingLocked())
+            // A store that could only read has said so at open; one that meant to write says what it lost.
+            if (_writer is not null && HasPendingLocked())
             {
                 int count = _pending.Count + (_pendingDeleteAll ? 1 : 0);
                 string reason = _lastProblem is null ? "" : $" ({_lastProblem})";
@@ -399,15 +401,15 @@ public sealed partial class SettingsStore : IDisposable
         }
 
         long target = _change;
-        long attemptsBefore = _attempts;
+        long startedBefore = _attemptsStarted;
         _flushRequested = true;
         Monitor.PulseAll(_gate);
         DateTime giveUp = DateTime.UtcNow + timeout;
         while (_savedChange < target || _database is null)
         {
-            if (_attempts > attemptsBefore && (_savedChange < target || _database is null))
+            if (_attemptsFinished > startedBefore)
             {
-                // The writer tried after we asked and did not get through.
+                // An attempt begun after we asked has ended without getting through.
                 return false;
             }
 

@@ -25,6 +25,7 @@ public sealed partial class SettingsStore
         while (true)
         {
             bool closing;
+            long attempt;
             lock (_gate)
             {
                 while (!_stopping && !_flushRequested)
@@ -47,12 +48,14 @@ public sealed partial class SettingsStore
 
                 closing = _stopping;
                 _flushRequested = false;
+                // Everything changed before this point is in this attempt's batch.
+                attempt = ++_attemptsStarted;
             }
 
             bool done = Attempt(closing);
             lock (_gate)
             {
-                _attempts++;
+                _attemptsFinished = attempt;
                 Monitor.PulseAll(_gate);
             }
 
