@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Hosts;
 using Services;
+using Engine.Storage;
 
 namespace Golf.App;
 
@@ -15,6 +16,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The game's names on disk: the data folder, its variable, the log file and the store's mark ("GOLF").</summary>
+    public static readonly DataIdentity Identity = new("endless-golf", "GOLF_DATA_DIR", "golf.log", 0x474F4C46);
 
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
@@ -35,10 +39,26 @@ public static class Program
             stdout.WriteLine(GolfOptions.Usage);
             return ExitOk;
         }
-        if (options.Headless) return RunHeadless(options, stdout);
+        if (options.ScreenshotPath is not null && ScreenshotProblem(options.ScreenshotPath) is { } badTarget)
+        {
+            stderr.WriteLine($"Golf: --screenshot: {badTarget}");
+            return ExitUsage;
+        }
 
-        if (WindowRun.MissingDisplay(getEnvironment) is { } reason)
+        if (!options.Headless && WindowRun.MissingDisplay(getEnvironment) is { } reason)
             return WindowRun.NoWindow(stderr, reason);
+
+        // The data folder is settled before any window opens, and the engine gets exactly this one.
+        string? dataDir = options.DataDir ?? Identity.DefaultDataDir(getEnvironment, HomeFolder(getEnvironment));
+        if (DataFolderProblem(dataDir) is { } badFolder)
+        {
+            stderr.WriteLine($"Golf: {badFolder}");
+            stderr.WriteLine("Give a folder the game can write with --data-dir DIR (or $GOLF_DATA_DIR).");
+            return ExitFailure;
+        }
+        options = options with { DataDir = dataDir };
+
+        if (options.Headless) return RunHeadless(options, stdout);
         return WindowRun.Run(options, stderr);
     }
 
@@ -47,6 +67,7 @@ public static class Program
     {
         Seed = options.Seed,
         DataDir = options.DataDir,
+        Identity = Identity,
         UseAudioDevice = !options.Headless,
     });
 
@@ -55,6 +76,60 @@ public static class Program
     /// clip recording yet: every service answers truthfully that it is not available.
     /// </summary>
     public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+    /// <summary>Why the data folder cannot be used (it cannot be found or created), or null when it can.</summary>
+    public static string? DataFolderProblem(string? dataDir)
+    {
+        if (dataDir is null)
+            return "no data folder: the home folder is not set, not an absolute path, or missing";
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use the data folder {dataDir}: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Why a screenshot cannot be written to <paramref name="path"/>, or null when it can. Checked before
+    /// the run: the folder must already exist (none is made), and the file must be writable. Leaves no
+    /// file behind that was not there.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable file name: {e.Message}";
+        }
+        string? folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        if (Directory.Exists(full)) return $"{path} is a folder";
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write {path}: {e.Message}";
+        }
+    }
+
+    // HOME from the environment the program was given; the system's record of the user otherwise.
+    static string? HomeFolder(Func<string, string?> getEnvironment)
+    {
+        string? home = getEnvironment("HOME");
+        if (home is not null) return home;
+        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return profile.Length == 0 ? null : profile;
+    }
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {

@@ -26,6 +26,7 @@ public static class WindowRun
     /// <summary>Opens the window, then builds the engine and the game in it and runs until closed, quit or out of frames.</summary>
     public static int Run(GolfOptions options, TextWriter stderr)
     {
+        bool screenshotWritten = false;
         WindowHost window;
         try
         {
@@ -49,13 +50,11 @@ public static class WindowRun
             var run = GameSetup.Register(engine, options, Program.CreateServices(engine));
             engine.Scenes.LoadSceneNow(run.FirstScene);
             window.Run(engine);
+            screenshotWritten = window.ScreenshotWritten;
         }
 
-        if (options.ScreenshotPath is not null && !File.Exists(options.ScreenshotPath))
-        {
-            stderr.WriteLine($"Golf: the screenshot was not written to {options.ScreenshotPath}.");
-            return Program.ExitFailure;
-        }
+        // The log has said why already; only the exit code is left to tell.
+        if (options.ScreenshotPath is not null && !screenshotWritten) return Program.ExitFailure;
         return Program.ExitOk;
     }
 }

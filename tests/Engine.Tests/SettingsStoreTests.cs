@@ -180,6 +180,7 @@ public sealed class SettingsStoreTests : IDisposable
         {
             store.SetInt("mine", 1);
             store.SetString("label", "from tests");
+            Assert.True(store.Save());
 
             string[] seen = RunProbe("get-int", "mine", "get-string", "label", "set-int", "theirs", "2");
             Assert.Equal(["1", "from tests"], seen);
@@ -194,7 +195,8 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void WriteSurvivesTheWritingProcessBeingKilled()
     {
-        RunProbe(expectCleanExit: false, "set-int", "coins", "77", "set-string", "ball", "red", "kill");
+        // Killed right after the store reported the writes saved.
+        RunProbe(expectCleanExit: false, "set-int", "coins", "77", "set-string", "ball", "red", "save", "kill");
 
         using var store = Open();
         Assert.Equal(77, store.GetInt("coins"));
@@ -208,7 +210,6 @@ public sealed class SettingsStoreTests : IDisposable
         "truncated",
         "foreign table",
         "foreign entries table",
-        "newer layout",
     };
 
     [Theory]
@@ -265,11 +266,14 @@ public sealed class SettingsStoreTests : IDisposable
                 store.DeleteKey("before");
                 Assert.Equal(2, store.GetInt("during"));
                 Assert.False(store.HasKey("before"));
+                Assert.False(store.Save());
+                Assert.True(store.HasUnsavedChanges);
             }
 
             string warning = Assert.Single(_warnings);
             Assert.Contains("cannot save settings", warning);
-            store.Save();
+            Assert.True(store.Save());
+            Assert.False(store.HasUnsavedChanges);
         }
 
         using var reopened = Open();
@@ -346,8 +350,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(null, null, "home/.local/share/endless-golf")]
     public void DefaultDataDirPrefersGolfThenXdgThenHome(string? golfDataDir, string? xdgDataHome, string expected)
     {
-        // Absolute stand-ins so the XDG rule (absolute paths only) can be told apart.
-        string top = Path.GetTempPath();
+        // Absolute stand-ins so the XDG rule (absolute paths only) can be told apart; the home folder exists.
+        string top = _root;
+        Directory.CreateDirectory(Path.Combine(top, "home"));
         string? Rooted(string? value) => value is null or "" || value.StartsWith("relative", StringComparison.Ordinal)
             ? value
             : Path.Combine(top, value);
@@ -357,12 +362,13 @@ public sealed class SettingsStoreTests : IDisposable
             ["XDG_DATA_HOME"] = Rooted(xdgDataHome),
         };
 
-        string actual = SettingsStore.DefaultDataDir(name => variables.GetValueOrDefault(name), Path.Combine(top, "home"));
+        var identity = new DataIdentity("endless-golf", "GOLF_DATA_DIR", "golf.log", 0x474F4C46);
+        string? actual = identity.DefaultDataDir(name => variables.GetValueOrDefault(name), Path.Combine(top, "home"));
 
         Assert.Equal(Path.Combine(top, expected.Replace('/', Path.DirectorySeparatorChar)), actual);
     }
 
-    private SettingsStore Open() => new(_dataDir, _log, busyTimeoutSeconds: 1);
+    private SettingsStore Open() => new(_dataDir, _log, DataIdentity.Default, busyTimeoutSeconds: 1);
 
     private static void Set(SettingsStore store, string key, object value)
     {
@@ -424,7 +430,7 @@ public sealed class SettingsStoreTests : IDisposable
             case "newer layout":
                 ExecuteOnNewDatabase(
                     "CREATE TABLE entries(key TEXT PRIMARY KEY, kind INTEGER, ivalue INTEGER, fvalue REAL, svalue TEXT, extra TEXT);" +
-                    $"PRAGMA application_id = {SettingsDatabase.ApplicationId}; PRAGMA user_version = {SettingsDatabase.SchemaVersion + 1};");
+                    $"PRAGMA application_id = {DataIdentity.Default.StoreApplicationId}; PRAGMA user_version = {SettingsDatabase.SchemaVersion + 1};");
                 break;
             default:
                 throw new ArgumentException(kind);

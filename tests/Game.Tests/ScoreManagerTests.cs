@@ -169,7 +169,6 @@ public sealed class ScoreManagerTests : IDisposable
     [InlineData("")]
     [InlineData(" 5")]
     [InlineData("+5")]
-    [InlineData("99999999999")]
     public void AStoredBestThatIsNotADecimalIntegerReadsAsZeroWithAWarning(string stored)
     {
         engine.Settings.SetString(Best, stored);
@@ -183,10 +182,11 @@ public sealed class ScoreManagerTests : IDisposable
     }
 
     [Fact]
-    public void NegativeStoredValuesAreRead()
+    public void NegativeStoredValuesReadAsZero()
     {
+        // No run scores below zero: a negative value (a hand edit) is clamped, without a warning.
         engine.Settings.SetString("lb", "-3");
-        Assert.Equal(-3, CreateManager().GetHighScore("lb"));
+        Assert.Equal(0, CreateManager().GetHighScore("lb"));
         Assert.Empty(warnings);
     }
 

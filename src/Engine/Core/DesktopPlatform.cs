@@ -5,8 +5,10 @@ using Engine.Rendering;
 namespace Engine.Core;
 
 /// <summary>
-/// The desktop side of links and quitting. Links are limited to http, https and mailto and are handed
-/// to the desktop's opener as one argument, never through a shell.
+/// The desktop side of links and quitting. Links are limited to http, https and mailto (a mail link may
+/// carry a subject and a body, no other header such as cc or attach) and are handed to the desktop's
+/// opener as one argument, never through a shell, and only in their normalised absolute form: what was
+/// around or inside the given text that is not part of the link does not reach the opener.
 /// </summary>
 public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
 {
@@ -16,7 +18,10 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
     /// <summary>Called when the game asks to quit.</summary>
     public Action? OnQuit { get; set; }
 
-    /// <summary>Links handed to the opener so far (the last few), for diagnostics and tests.</summary>
+    /// <summary>How many of the latest opened links <see cref="OpenedUrls"/> keeps.</summary>
+    public const int RecordedUrlCount = 8;
+
+    /// <summary>The normalised links handed to the opener, the last <see cref="RecordedUrlCount"/> only, oldest first.</summary>
     public List<string> OpenedUrls { get; } = new();
 
     /// <summary>When false, links are only recorded (headless runs never start programs).</summary>
@@ -24,18 +29,47 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
 
     public bool IsHeadless { get; } = headless;
 
-    public static bool IsAllowedUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+    /// <summary>Whether <see cref="OpenUrl"/> would hand the link on (see the class remarks for the rules).</summary>
+    public static bool IsAllowedUrl(string url) => Normalise(url) is not null;
+
+    /// <summary>
+    /// The link as it goes to the opener (<see cref="Uri.AbsoluteUri"/>), or null when it is not an
+    /// http, https or mailto link, or is a mail link with header fields beyond subject and body.
+    /// </summary>
+    public static string? Normalise(string? url)
+    {
+        if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto) return null;
+        if (uri.Scheme == Uri.UriSchemeMailto && !HasOnlySubjectAndBody(uri.Query)) return null;
+        return uri.AbsoluteUri;
+    }
+
+    // Mail clients act on headers such as attach, cc, bcc or from; a link from the game only ever
+    // fills in the subject and the body.
+    static bool HasOnlySubjectAndBody(string query)
+    {
+        if (query.Length <= 1) return true;
+        foreach (var field in query[1..].Split('&'))
+        {
+            if (field.Length == 0) continue;
+            int eq = field.IndexOf('=');
+            string name = Uri.UnescapeDataString(eq < 0 ? field : field[..eq]).Trim();
+            if (!name.Equals("subject", StringComparison.OrdinalIgnoreCase) && !name.Equals("body", StringComparison.OrdinalIgnoreCase))
+                return false;
+        }
+        return true;
+    }
 
     public bool OpenUrl(string url)
     {
-        if (!IsAllowedUrl(url))
+        if (Normalise(url) is not { } link)
         {
-            log.Warning($"Refused to open a link that is not http, https or mailto: {url}");
+            log.Warning($"Refused to open a link that is not http, https or a plain mailto: {Log.Quote(url)}");
             return false;
         }
-        OpenedUrls.Add(url);
+        OpenedUrls.Add(link);
+        if (OpenedUrls.Count > RecordedUrlCount) OpenedUrls.RemoveRange(0, OpenedUrls.Count - RecordedUrlCount);
+        url = link;
         if (!LaunchOpener) return true;
         try
         {
@@ -51,7 +85,7 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
         }
         catch (Exception e)
         {
-            log.Warning($"Could not open {url}: {e.Message}");
+            log.Warning($"Could not open {Log.Quote(url)}: {e.Message}");
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Core;
 
@@ -8,8 +9,15 @@ public sealed class EngineOptions
     /// <summary>Seed of the random source; null draws one from the clock.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Folder of the settings store and the log; null uses the user's data folder.</summary>
+    /// <summary>
+    /// Folder of the settings store and the log; null uses the user's data folder for
+    /// <see cref="Identity"/> (when none can be had, the store works from memory and the log goes
+    /// to the error stream only).
+    /// </summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The game's names on disk: data folder, its environment variable, log file, store mark.</summary>
+    public DataIdentity Identity { get; init; } = DataIdentity.Default;
 
     /// <summary>Open the audio device (window host). Headless runs stay silent and never touch it.</summary>
     public bool UseAudioDevice { get; init; }

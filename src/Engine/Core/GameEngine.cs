@@ -19,25 +19,41 @@ public sealed partial class GameEngine : IDisposable
 
     public GameEngine(EngineOptions options, IPlatform? platform = null)
     {
-        string dataDir = options.DataDir ?? SettingsStore.DefaultDataDir();
-        Directory.CreateDirectory(dataDir);
+        string? dataDir = options.DataDir ?? options.Identity.DefaultDataDir();
+        string? folderProblem = dataDir is null ? "no data folder: the home folder is unknown or missing" : PrepareFolder(dataDir);
+        bool haveFolder = folderProblem is null;
         if (options.Log is not null) Log = options.Log;
         else
         {
-            Log = new Log(options.LogToFile ? Path.Combine(dataDir, "golf.log") : null);
+            Log = new Log(options.LogToFile && haveFolder ? Path.Combine(dataDir!, options.Identity.LogFileName) : null);
             ownsLog = true;
         }
+        if (folderProblem is not null) Log.Warning($"{folderProblem}; settings will not be saved this session");
         Random = new RandomSource(options.Seed);
         Clock = options.Clock;
         MainThread = new MainThreadQueue(Log);
         Screen.Resize(options.ViewWidth, options.ViewHeight);
-        Settings = new SettingsStore(dataDir, Log);
+        Settings = haveFolder ? new SettingsStore(dataDir!, Log, options.Identity) : SettingsStore.InMemory(Log);
         Audio = new AudioSystem(Log, options.UseAudioDevice);
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
         Platform = platform ?? new DesktopPlatform(Log, headless: true);
+    }
+
+    /// <summary>Creates the data folder; null when it is there, else why it cannot be.</summary>
+    static string? PrepareFolder(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot create data folder {Log.Quote(dataDir)}: {e.Message}";
+        }
     }
 
     public GameTime Time { get; } = new();

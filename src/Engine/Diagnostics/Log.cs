@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Diagnostics;
 
@@ -10,10 +13,21 @@ namespace Engine.Diagnostics;
 /// <remarks>
 /// Meant for events (start-up, failures, warnings), not for per-frame output. All members are
 /// thread-safe. Logging never throws because of I/O: when the file cannot be opened or written,
-/// the log says so once on standard error and goes on with standard error only.
+/// the log says so once on standard error and goes on with standard error only. Control characters
+/// in a message are written escaped (a line break shows as <c>\n</c>), so one call is always one
+/// line; values from outside the game go in through <see cref="Quote"/>, which also caps their length.
+/// The file is only ever a regular file (a pipe or device in its place is refused without waiting on
+/// it), and it is kept under <see cref="MaxFileBytes"/>: past that it becomes <c>NAME.1</c> (replacing
+/// the older one) and a new file starts.
 /// </remarks>
 public sealed class Log : IDisposable
 {
+    /// <summary>The size past which the log file is rotated, unless another is given.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>The longest value <see cref="Quote"/> writes in full, unless another is given.</summary>
+    public const int DefaultQuoteLength = 200;
+
     /// <summary>A log that drops every line and never calls a <see cref="Listener"/>. For tests and tools.</summary>
     public static Log Null { get; } = new(logFilePath: null, writeToStandardError: false, isNull: true);
 
@@ -26,7 +40,9 @@ public sealed class Log : IDisposable
     private readonly bool _writeToStandardError;
     private readonly bool _isNull;
     private readonly string? _logFilePath;
+    private readonly long _maxFileBytes;
     private StreamWriter? _file;
+    private long _fileBytes;
     private bool _disposed;
 
     /// <summary>
@@ -48,15 +64,66 @@ public sealed class Log : IDisposable
     {
     }
 
-    private Log(string? logFilePath, bool writeToStandardError, bool isNull)
+    /// <summary>
+    /// As <see cref="Log(string?, bool)"/>, rotating the file once it passes <paramref name="maxFileBytes"/>
+    /// (at least 1 KiB).
+    /// </summary>
+    public Log(string? logFilePath, bool writeToStandardError, long maxFileBytes)
+        : this(logFilePath, writeToStandardError, isNull: false, maxFileBytes)
+    {
+    }
+
+    private Log(string? logFilePath, bool writeToStandardError, bool isNull, long maxFileBytes = DefaultMaxFileBytes)
     {
         _writeToStandardError = writeToStandardError;
         _isNull = isNull;
         _logFilePath = logFilePath;
+        _maxFileBytes = Math.Max(1024, maxFileBytes);
         if (logFilePath is not null && !isNull)
         {
-            _file = OpenFile(logFilePath);
+            _file = OpenFile(logFilePath, rotateFirst: true);
         }
+    }
+
+    /// <summary>The size past which the file is moved to <c>NAME.1</c> and a new one started.</summary>
+    public long MaxFileBytes => _maxFileBytes;
+
+    /// <summary>
+    /// <paramref name="value"/> in double quotes, fit for one log line: quotes and backslashes are
+    /// escaped, control characters written as <c>\n</c>, <c>\t</c> or <c>\u001b</c>, and anything
+    /// past <paramref name="maxLength"/> characters replaced by a note of the full length. Null reads
+    /// <c>null</c>.
+    /// </summary>
+    public static string Quote(string? value, int maxLength = DefaultQuoteLength)
+    {
+        if (value is null)
+        {
+            return "null";
+        }
+
+        int shown = Math.Min(value.Length, Math.Max(0, maxLength));
+        var builder = new StringBuilder(shown + 24);
+        builder.Append('"');
+        for (int i = 0; i < shown; i++)
+        {
+            char c = value[i];
+            if (c == '"' || c == '\\')
+            {
+                builder.Append('\\').Append(c);
+            }
+            else
+            {
+                AppendEscaped(builder, c);
+            }
+        }
+
+        builder.Append('"');
+        if (shown < value.Length)
+        {
+            builder.Append(CultureInfo.InvariantCulture, $"... ({value.Length} characters in all)");
+        }
+
+        return builder.ToString();
     }
 
     /// <summary>
@@ -121,7 +188,7 @@ public sealed class Log : IDisposable
         }
 
         message ??= string.Empty;
-        string line = FormatLine(DateTime.UtcNow, tag, message);
+        string line = FormatLine(DateTime.UtcNow, tag, EscapeControls(message));
 
         lock (_gate)
         {
@@ -134,7 +201,14 @@ public sealed class Log : IDisposable
             {
                 try
                 {
-                    _file.WriteLine(line);
+                    if (_fileBytes >= _maxFileBytes)
+                    {
+                        CloseFile();
+                        _file = OpenFile(_logFilePath!, rotateFirst: true);
+                    }
+
+                    _file?.WriteLine(line);
+                    _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -148,7 +222,7 @@ public sealed class Log : IDisposable
         Listener?.Invoke(tag, message);
     }
 
-    private StreamWriter? OpenFile(string path)
+    private StreamWriter? OpenFile(string path, bool rotateFirst)
     {
         try
         {
@@ -158,15 +232,121 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamWriter(stream) { AutoFlush = true };
+            FileStream stream = OpenAppending(path);
+            if (rotateFirst && stream.Length >= _maxFileBytes)
+            {
+                stream.Dispose();
+                File.Move(path, path + ".1", overwrite: true);
+                stream = OpenAppending(path);
+            }
+
+            _fileBytes = stream.Length;
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Said once, here: without a file there is nothing more to fail later.
             WriteToStandardError(FormatLine(DateTime.UtcNow, WarningTag,
-                $"cannot open log file {path}: {ex.Message}; logging to standard error only"));
+                EscapeControls($"cannot open log file {path}: {ex.Message}; logging to standard error only")));
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for appending without ever blocking: a named pipe with no reader would hold an
+    /// ordinary open forever, so on Linux the file is opened non-blocking, and anything that is not a
+    /// regular file (a pipe, a device) is refused.
+    /// </summary>
+    private static FileStream OpenAppending(string path)
+    {
+        FileStream stream;
+        if (OperatingSystem.IsLinux())
+        {
+            const int WriteOnly = 0x1, Create = 0x40, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
+            int fd = NativeOpen(path, WriteOnly | Create | Append | NonBlocking | CloseOnExec, 420 /* 0644 */);
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                throw new IOException(string.Create(CultureInfo.InvariantCulture, $"{Marshal.GetPInvokeErrorMessage(errno)} (errno {errno})"));
+            }
+
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            try
+            {
+                stream = new FileStream(handle, FileAccess.Write, bufferSize: 1);
+            }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+        }
+        else
+        {
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException("it is not a regular file");
+        }
+
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    /// <summary>The message with every control character escaped, so it stays one line; the same string when it has none.</summary>
+    private static string EscapeControls(string message)
+    {
+        int first = -1;
+        for (int i = 0; i < message.Length; i++)
+        {
+            if (NeedsEscape(message[i]))
+            {
+                first = i;
+                break;
+            }
+        }
+
+        if (first < 0)
+        {
+            return message;
+        }
+
+        var builder = new StringBuilder(message.Length + 16);
+        builder.Append(message, 0, first);
+        for (int i = first; i < message.Length; i++)
+        {
+            AppendEscaped(builder, message[i]);
+        }
+
+        return builder.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    private static void AppendEscaped(StringBuilder builder, char c)
+    {
+        switch (c)
+        {
+            case '\n': builder.Append("\\n"); break;
+            case '\r': builder.Append("\\r"); break;
+            case '\t': builder.Append("\\t"); break;
+            default:
+                if (NeedsEscape(c))
+                {
+                    builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+                }
+                else
+                {
+                    builder.Append(c);
+                }
+
+                break;
         }
     }
 

@@ -13,8 +13,7 @@ internal static unsafe class RaylibCapture
     public static bool ExportScreen(string path)
     {
         Rlgl.DrawRenderBatchActive(); // what is still batched belongs to the frame
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // No folders are made here: the program checks the target before the run.
         var image = Raylib.LoadImageFromScreen();
         try
         {

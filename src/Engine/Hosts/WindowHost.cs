@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Diagnostics;
 using Engine.Core;
 using Raylib_cs;
 using EngineImage = Engine.Rendering.Image;
@@ -313,12 +314,15 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
+    /// <summary>Whether the run saved its screenshot (see <see cref="WindowHostOptions.ScreenshotPath"/>).</summary>
+    public bool ScreenshotWritten { get; private set; }
 
     bool WriteScreenshot(GameEngine engine, string path)
     {
         bool written = RaylibCapture.ExportScreen(path);
-        if (written) engine.Log.Info($"Screenshot written to {path}");
-        else engine.Log.Warning($"Could not write the screenshot to {path} (the file name must end in .png)");
+        if (written) engine.Log.Info($"Screenshot written to {Log.Quote(path)}");
+        else engine.Log.Warning($"Could not write the screenshot to {Log.Quote(path)}");
+        ScreenshotWritten |= written;
         return written;
     }
 

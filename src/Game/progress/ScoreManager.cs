@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Kavo;
 
@@ -12,6 +13,12 @@ public sealed class ScoreManager : PersistentSingleton<ScoreManager>
 {
     /// <summary>Key of the stored best run score (the name is kept so stored values stay readable).</summary>
     public const string BEST_SCORE_KEY = "WordsFound";
+
+    /// <summary>
+    /// The largest score read back from the store: a stored value outside 0 to this (a hand edit,
+    /// another program) is clamped into it, so the labels always fit. No run gets near it.
+    /// </summary>
+    public const int MaxStoredScore = 999_999;
 
     /// <summary>Raised by <see cref="AddScore(int, string)"/> with the new score and its key.</summary>
     public static event Action<int, string> ScoreUpdated = delegate { };
@@ -59,7 +66,9 @@ public sealed class ScoreManager : PersistentSingleton<ScoreManager>
     {
         if (HighScore >= newHighScore) return;
         HighScore = newHighScore;
-        Write(BEST_SCORE_KEY, HighScore);
+        // The store keeps the larger of this and what it holds: a second copy of the game on the
+        // same folder can never lower the best.
+        Engine.Settings.KeepLargerDecimalText(BEST_SCORE_KEY, HighScore);
         HighscoreUpdated(HighScore);
     }
 
@@ -93,28 +102,20 @@ public sealed class ScoreManager : PersistentSingleton<ScoreManager>
     {
         if (HighScore >= newHighScore) return;
         HighScore = newHighScore;
-        Write(a_playerPref, HighScore);
+        Engine.Settings.KeepLargerDecimalText(a_playerPref, HighScore);
         HighscoreUpdated(HighScore);
     }
 
+    // Any kind of entry that clearly holds a whole number counts (an older build or a tool may have
+    // stored an integer); the value is clamped to what a run can produce.
     int ReadStored(string key)
     {
         if (!Engine.Settings.HasKey(key)) return 0;
+        if (Engine.Settings.TryGetWholeNumber(key, out long value))
+            return (int)Math.Clamp(value, 0, MaxStoredScore);
         string text = Engine.Settings.GetString(key, "");
-        if (IsDecimalInteger(text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-            return value;
-        Log.WarningOnce("score-unreadable:" + key, $"stored score under \"{key}\" is not a decimal integer (\"{text}\"): read as 0");
+        Log.WarningOnce("score-unreadable:" + key, $"stored score under {Log.Quote(key)} is not a whole number ({Log.Quote(text)}): read as 0");
         return 0;
-    }
-
-    // Digits with an optional leading minus sign, as written by Write.
-    static bool IsDecimalInteger(string text)
-    {
-        int start = text.StartsWith('-') ? 1 : 0;
-        if (text.Length == start) return false;
-        for (int i = start; i < text.Length; i++)
-            if (text[i] is < '0' or > '9') return false;
-        return true;
     }
 
     void Write(string key, int value) => Engine.Settings.SetString(key, value.ToString(CultureInfo.InvariantCulture));
