@@ -29,7 +29,7 @@ public static class GameBenchmark
         string dataDir = TempDir();
         try
         {
-            using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
+            using var engine = HeadlessHost.CreateEngine(dataDir, Seed, GameView.Width, GameView.Height);
             var host = new HeadlessHost(engine);
             MainScene.Register(engine);
             engine.Scenes.LoadSceneNow(MainScene.Name);
@@ -103,7 +103,7 @@ public static class GameBenchmark
         string dataDir = TempDir();
         try
         {
-            using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
+            using var engine = HeadlessHost.CreateEngine(dataDir, Seed, GameView.Width, GameView.Height);
             var host = new HeadlessHost(engine);
             MainScene.Register(engine);
             var botObject = engine.CreateObject("Bot");

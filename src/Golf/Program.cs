@@ -47,6 +47,8 @@ public static class Program
         Seed = options.Seed,
         DataDir = options.DataDir,
         UseAudioDevice = !options.Headless,
+        ViewWidth = GameView.Width,
+        ViewHeight = GameView.Height,
     });
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)

@@ -55,6 +55,7 @@ public abstract partial class PlaneGen : Component
         vertices = new Vector3[gm.levelComplicated + 2 * gm.complicatedOfHole + 3];
         player = Engine.FindWithTag("Player")!;
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
+        mesh.TopEdgeVertexCount = vertices.Length - 2; // the surface; the last two vertices are the bottom corners
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
         gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;

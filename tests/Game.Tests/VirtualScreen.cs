@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests;
+namespace Game.Tests;
 
 /// <summary>
 /// A display for a child process: the session's own when DISPLAY is set, else an Xvfb started here on the

@@ -3,7 +3,7 @@ using System.Reflection;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 
-namespace Engine.Tests;
+namespace Game.Tests;
 
 /// <summary>
 /// The real window host, run as a child process so that a native crash cannot take the test run down.
