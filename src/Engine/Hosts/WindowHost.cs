@@ -52,11 +52,13 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         world = new RaylibWorldRenderer(textures);
 
-        if (RaylibDisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
+        // Held until raylib has its own connection, so the display is never left without a client meanwhile.
+        using var probe = RaylibDisplayProbe.Check();
+        if (probe.WhyNoWindow is { } reason) throw new InvalidOperationException(reason);
 
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTrace.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }
@@ -138,6 +140,7 @@ public sealed class WindowHost : IDisposable
         if (!ReferenceEquals(this.engine, engine))
         {
             this.engine = engine;
+            RaylibTrace.AttachLog(engine.Log);
             font ??= RaylibFont.Load(options.FontPath, engine.Log);
             ui ??= new RaylibUiRenderer(textures, font);
             SetMinimumSize(engine.Ui.ReferenceWidth, engine.Ui.ReferenceHeight);
@@ -236,6 +239,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         if (cameraTarget.Id != 0) Raylib.UnloadRenderTexture(cameraTarget);
         cameraTarget = default;
+        if (engine is not null) RaylibTrace.DetachLog(engine.Log);
         textures.Dispose();
         font?.Dispose();
         font = null;
