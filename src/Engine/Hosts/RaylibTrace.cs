@@ -14,7 +14,7 @@ namespace Engine.Hosts;
 /// </summary>
 internal static unsafe class RaylibTrace
 {
-    static readonly object gate = new();
+    static readonly object Gate = new();
     static bool installed;
     static Log? log;
     static List<string>? capture;
@@ -22,7 +22,7 @@ internal static unsafe class RaylibTrace
     /// <summary>Installs the callback and the level; call before the first raylib call that can log. Idempotent.</summary>
     public static void Install()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (installed) return;
             installed = true;
@@ -34,13 +34,13 @@ internal static unsafe class RaylibTrace
     /// <summary>Sends raylib's messages to <paramref name="target"/> from now on.</summary>
     public static void AttachLog(Log target)
     {
-        lock (gate) log = target;
+        lock (Gate) log = target;
     }
 
     /// <summary>Stops sending to <paramref name="target"/> (a log being disposed); another attached log stays.</summary>
     public static void DetachLog(Log target)
     {
-        lock (gate)
+        lock (Gate)
         {
             if (ReferenceEquals(log, target)) log = null;
         }
@@ -49,13 +49,13 @@ internal static unsafe class RaylibTrace
     /// <summary>Keeps raylib's messages from now until <see cref="EndCapture"/> instead of logging them.</summary>
     public static void BeginCapture()
     {
-        lock (gate) capture = new List<string>();
+        lock (Gate) capture = new List<string>();
     }
 
     /// <summary>The messages kept since <see cref="BeginCapture"/> (raylib's text, as it wrote it); logging goes on as before.</summary>
     public static List<string> EndCapture()
     {
-        lock (gate)
+        lock (Gate)
         {
             var kept = capture ?? new List<string>();
             capture = null;
@@ -71,7 +71,7 @@ internal static unsafe class RaylibTrace
         {
             string message = Logging.GetLogMessage((nint)text, (nint)args).TrimEnd();
             Log? target;
-            lock (gate)
+            lock (Gate)
             {
                 if (capture is not null)
                 {
