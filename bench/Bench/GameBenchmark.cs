@@ -30,7 +30,7 @@ public static class GameBenchmark
         string dataDir = TempDir();
         try
         {
-            using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
+            using var engine = HeadlessHost.CreateEngine(dataDir, Seed, GameView.Width, GameView.Height);
             var host = new HeadlessHost(engine);
             MainScene.Register(engine, ServiceSet.Unavailable(engine));
             engine.Scenes.LoadSceneNow(MainScene.Name);
@@ -104,7 +104,7 @@ public static class GameBenchmark
         string dataDir = TempDir();
         try
         {
-            using var engine = HeadlessHost.CreateEngine(dataDir, Seed);
+            using var engine = HeadlessHost.CreateEngine(dataDir, Seed, GameView.Width, GameView.Height);
             var host = new HeadlessHost(engine);
             MainScene.Register(engine, ServiceSet.Unavailable(engine));
             var botObject = engine.CreateObject("Bot");

@@ -69,6 +69,8 @@ public static class Program
         DataDir = options.DataDir,
         Identity = Identity,
         UseAudioDevice = !options.Headless,
+        ViewWidth = GameView.Width,
+        ViewHeight = GameView.Height,
     });
 
     /// <summary>

@@ -33,6 +33,8 @@ public static class WindowRun
             window = WindowHost.Open(new WindowHostOptions
             {
                 Title = Title,
+                Width = GameView.Width,
+                Height = GameView.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
             });

@@ -26,6 +26,8 @@ public sealed class HeadlessScope : IDisposable
         Engine = new GameEngine(new EngineOptions
         {
             DataDir = dataDir, Seed = seed, Log = Log, LogToFile = false, Clock = clock ?? SystemClock.Instance,
+            // A portrait view, so sizes in the tests read as a phone's.
+            ViewWidth = 540, ViewHeight = 960,
         });
         Host = new HeadlessHost(Engine, frameTime);
     }

@@ -100,6 +100,31 @@ public sealed class RoutineTests : IDisposable
         Assert.InRange(real1 - real0, realElapsed, realElapsed + realFrame - 1e-4f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_zero_second_wait_resumes_in_the_next_frame_not_the_one_that_started_it(bool realTime)
+    {
+        var tracer = AddTracer();
+        IEnumerator<Wait> Body()
+        {
+            Journal.Add($"begin {tracer.RelativeFrame}");
+            yield return realTime ? Wait.RealSeconds(0f) : Wait.Seconds(0f);
+            Journal.Add($"first wait over {tracer.RelativeFrame}");
+            yield return realTime ? Wait.RealSeconds(0f) : Wait.Seconds(0f);
+            Journal.Add($"second wait over {tracer.RelativeFrame}");
+        }
+        tracer.Body = Body;
+        scope.Host.RunFrames(3);
+
+        Assert.Equal(new[]
+        {
+            "update 0", "begin 0", "late 0",
+            "update 1", "first wait over 1", "late 1",
+            "update 2", "second wait over 2", "late 2",
+        }, Journal);
+    }
+
     [Fact]
     public void A_nested_routine_runs_to_its_end_and_the_parent_resumes_in_that_same_frame()
     {

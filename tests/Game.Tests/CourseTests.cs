@@ -209,7 +209,7 @@ public sealed class CourseTests
         string dir = Directory.CreateTempSubdirectory("golf-ground-").FullName;
         var warnings = new List<string>();
         using var log = new Log(null, writeToStandardError: false) { Listener = (level, m) => { if (level == "warn") warnings.Add(m); } };
-        using (var engine = new GameEngine(new EngineOptions { DataDir = dir, LogToFile = false, Seed = 1, Log = log }))
+        using (var engine = new GameEngine(new EngineOptions { DataDir = dir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = log }))
         {
             var host = new HeadlessHost(engine);
             GroundManager manager = null!;

@@ -15,8 +15,8 @@ public sealed class EndToEndTests
     static Vector2 CentreOf(GolfScene g, GameObject button)
     {
         var (x, y, w, h) = button.GetComponent<UiButton>()!.Rect;
-        return new Vector2((x + w / 2) / UiElement.ReferenceWidth * g.Engine.Screen.Width,
-            (1f - (y + h / 2) / UiElement.ReferenceHeight) * g.Engine.Screen.Height);
+        return new Vector2((x + w / 2) / g.Engine.Ui.ReferenceWidth * g.Engine.Screen.Width,
+            (1f - (y + h / 2) / g.Engine.Ui.ReferenceHeight) * g.Engine.Screen.Height);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Golf;
 using Kavo;
 
 namespace Game.Tests;
@@ -40,7 +41,7 @@ public sealed class ScoreManagerTests : IDisposable
     {
         var log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") warnings.Add(message); };
-        return new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 1, Log = log });
+        return new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = log });
     }
 
     ScoreManager CreateManager()

@@ -22,7 +22,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     static GameEngine NewEngine(string dir) =>
-        new(new EngineOptions { DataDir = dir, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
+        new(new EngineOptions { DataDir = dir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
 
     static SoundManager.Sound OneSecondSound(string name) =>
         new() { clip = new AudioClip(name, new float[1000], 1000) };

@@ -24,7 +24,7 @@ public sealed class UiManagerTests : IDisposable
     public UiManagerTests()
     {
         GameManager.isRestart = false;
-        engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
+        engine = new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
         host = new HeadlessHost(engine);
         engine.Scenes.Register("Main", e => BuildScene(e, services.Set));
         engine.Scenes.LoadSceneNow("Main");
@@ -290,7 +290,7 @@ public sealed class UiManagerTests : IDisposable
     Vector2 CentreOf(UiElement element)
     {
         var (x, y, w, h) = element.Rect;
-        return new Vector2((x + w / 2) / UiElement.ReferenceWidth * engine.Screen.Width,
-            (1f - (y + h / 2) / UiElement.ReferenceHeight) * engine.Screen.Height);
+        return new Vector2((x + w / 2) / engine.Ui.ReferenceWidth * engine.Screen.Width,
+            (1f - (y + h / 2) / engine.Ui.ReferenceHeight) * engine.Screen.Height);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Hosts;
 using Raylib_cs;
 
 namespace Engine.Audio;
@@ -29,10 +30,16 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         bool deviceOpened = false;
         try
         {
+            RaylibTrace.Install();
+            AlsaQuiet.Apply();
+            // raylib's own words on a failure go into the one warning the engine gives.
+            RaylibTrace.BeginCapture();
             Raylib.InitAudioDevice();
+            var said = RaylibTrace.EndCapture();
             if (!Raylib.IsAudioDeviceReady())
             {
-                failure = "the device did not initialise";
+                failure = said.Count == 0 ? "the device did not initialise"
+                    : "the device did not initialise: " + string.Join("; ", said);
                 return null;
             }
             deviceOpened = true;
@@ -51,6 +58,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         }
         catch (Exception e)
         {
+            RaylibTrace.EndCapture();
             // A missing native library surfaces here (DllNotFoundException and friends).
             if (deviceOpened) TryClose();
             failure = e.GetType().Name + ": " + e.Message;

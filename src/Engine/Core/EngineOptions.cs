@@ -31,7 +31,13 @@ public sealed class EngineOptions
     /// <summary>A log to use instead of creating one.</summary>
     public Log? Log { get; init; }
 
-    /// <summary>Size of the game view in pixels.</summary>
-    public int ViewWidth { get; init; } = 540;
-    public int ViewHeight { get; init; } = 960;
+    /// <summary>
+    /// Width of the reference view: the pixels the UI is laid out in (<see cref="UI.UiSystem.ReferenceWidth"/>),
+    /// the shape the window letterboxes the view to, and the view's size until a host resizes it. Games set
+    /// their own; the engine's default is a plain 1280 × 720. Values below 1 count as 1.
+    /// </summary>
+    public int ViewWidth { get; init; } = 1280;
+
+    /// <summary>Height of the reference view (see <see cref="ViewWidth"/>).</summary>
+    public int ViewHeight { get; init; } = 720;
 }

@@ -38,7 +38,7 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Ui = new UiSystem(this);
+        Ui = new UiSystem(this, options.ViewWidth, options.ViewHeight);
         Platform = platform ?? new DesktopPlatform(Log, headless: true);
     }
 

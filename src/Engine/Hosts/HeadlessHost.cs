@@ -43,12 +43,21 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Builds an engine for tests and bots: settings and log in <paramref name="dataDir"/>, the given seed
-    /// (null draws one), no audio device, a headless platform.
+    /// (null draws one), no audio device, a headless platform, and the reference view
+    /// <paramref name="viewWidth"/> × <paramref name="viewHeight"/> (0 keeps the engine's default for that side).
     /// </summary>
-    public static GameEngine CreateEngine(string dataDir, int? seed)
+    public static GameEngine CreateEngine(string dataDir, int? seed, int viewWidth = 0, int viewHeight = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        return new GameEngine(new EngineOptions { DataDir = dataDir, Seed = seed, UseAudioDevice = false });
+        var defaults = new EngineOptions();
+        return new GameEngine(new EngineOptions
+        {
+            DataDir = dataDir,
+            Seed = seed,
+            UseAudioDevice = false,
+            ViewWidth = viewWidth > 0 ? viewWidth : defaults.ViewWidth,
+            ViewHeight = viewHeight > 0 ? viewHeight : defaults.ViewHeight,
+        });
     }
 
     /// <summary>Runs one frame: feeds this frame's pointer state into the input, then steps the engine.</summary>

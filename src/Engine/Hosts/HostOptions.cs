@@ -1,15 +1,22 @@
+using Engine.Core;
+
 namespace Engine.Hosts;
 
 /// <summary>How <see cref="WindowHost"/> opens its window and how long it runs.</summary>
 public sealed class WindowHostOptions
 {
-    /// <summary>Initial width of the window's drawing area in pixels (portrait 540 × 960 by default).</summary>
-    public int Width { get; init; } = 540;
+    /// <summary>
+    /// Initial width of the window's drawing area in pixels (1280 by default). Games usually open it at their
+    /// reference view's size (<see cref="EngineOptions.ViewWidth"/>); the view inside keeps the engine's shape
+    /// whatever size the window is given.
+    /// </summary>
+    public int Width { get; init; } = 1280;
 
-    /// <summary>Initial height of the window's drawing area in pixels.</summary>
-    public int Height { get; init; } = 960;
+    /// <summary>Initial height of the window's drawing area in pixels (720 by default).</summary>
+    public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Golf";
+    /// <summary>The window's title; the name of the program's entry assembly by default.</summary>
+    public string Title { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
 
     /// <summary>Frames per second while the game asks for the platform default (a target frame rate of -1 or 0).</summary>
     public int TargetFps { get; init; } = 60;
@@ -21,7 +28,7 @@ public sealed class WindowHostOptions
     public int? MaxFrames { get; init; }
 
     /// <summary>Colour of the bars around the letterboxed view.</summary>
-    public Core.Color BarColor { get; init; } = Core.Color.FromHex(0x12161C);
+    public Color BarColor { get; init; } = Color.FromHex(0x12161C);
 
     /// <summary>A TrueType font file for all text; null searches the system's font folders for a bold sans.</summary>
     public string? FontPath { get; init; }

@@ -8,7 +8,12 @@ namespace Engine.Hosts;
 /// On Linux and the BSDs raylib's window layer speaks X11 only (a Wayland desktop serves it through XWayland),
 /// so this opens the X display and asks it for OpenGL (GLX) window configurations.
 /// </summary>
-internal static unsafe class RaylibDisplayProbe
+/// <remarks>
+/// A display that can be used stays connected until the probe is disposed: dispose it once the window is up.
+/// An X server resets when its last client leaves (Xvfb under xvfb-run does), so closing the probe's connection
+/// before raylib has its own would let raylib connect in the middle of that reset and fail, or crash.
+/// </remarks>
+internal sealed unsafe class RaylibDisplayProbe : IDisposable
 {
     const int GlxDrawableType = 0x8010;
     const int GlxWindowBit = 0x1;
@@ -18,38 +23,66 @@ internal static unsafe class RaylibDisplayProbe
 
     static readonly string[] GlxLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
-    /// <summary>Null when a window can be opened, else why not (starting with "no display:").</summary>
-    public static string? WhyNoWindow()
+    nint connection;
+    readonly delegate* unmanaged<nint, int> closeDisplay;
+
+    RaylibDisplayProbe(string? whyNoWindow, nint connection, delegate* unmanaged<nint, int> closeDisplay)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        WhyNoWindow = whyNoWindow;
+        this.connection = connection;
+        this.closeDisplay = closeDisplay;
+    }
+
+    /// <summary>Null when a window can be opened, else why not (starting with "no display:").</summary>
+    public string? WhyNoWindow { get; }
+
+    /// <summary>Probes the display; a usable one stays connected until <see cref="Dispose"/>.</summary>
+    public static RaylibDisplayProbe Check()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new RaylibDisplayProbe(null, 0, null);
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            return Refused(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run in a desktop session or under xvfb-run)"
-                : "no display: WAYLAND_DISPLAY is set but DISPLAY is not; the window needs X11 (XWayland)";
+                : "no display: WAYLAND_DISPLAY is set but DISPLAY is not; the window needs X11 (XWayland)");
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11))
-            return "no display: libX11.so.6 is not installed";
+            return Refused("no display: libX11.so.6 is not installed");
         var openDisplay = (delegate* unmanaged<byte*, nint>)Export(x11, "XOpenDisplay");
         var closeDisplay = (delegate* unmanaged<nint, int>)Export(x11, "XCloseDisplay");
         var defaultScreen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
         var free = (delegate* unmanaged<void*, int>)Export(x11, "XFree");
         if (openDisplay == null || closeDisplay == null || defaultScreen == null || free == null)
-            return "no display: libX11.so.6 lacks the functions a window needs";
+            return Refused("no display: libX11.so.6 lacks the functions a window needs");
 
         nint connection = openDisplay(null);
-        if (connection == 0) return $"no display: cannot open the X display '{display}'";
+        if (connection == 0) return Refused($"no display: cannot open the X display '{display}'");
+        string? reason;
         try
         {
-            return WhyNoGlx(connection, defaultScreen(connection), free, display);
+            reason = WhyNoGlx(connection, defaultScreen(connection), free, display);
         }
-        finally
+        catch
         {
             closeDisplay(connection);
+            throw;
         }
+        if (reason is null) return new RaylibDisplayProbe(null, connection, closeDisplay);
+        closeDisplay(connection);
+        return Refused(reason);
+    }
+
+    static RaylibDisplayProbe Refused(string reason) => new(reason, 0, null);
+
+    /// <summary>Closes the probe's display connection, if it kept one.</summary>
+    public void Dispose()
+    {
+        if (connection == 0) return;
+        closeDisplay(connection);
+        connection = 0;
     }
 
     static string? WhyNoGlx(nint connection, int screen, delegate* unmanaged<void*, int> free, string display)

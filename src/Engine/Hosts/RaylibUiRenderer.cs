@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.Hosts;
 
 /// <summary>
-/// Draws the shown UI elements in order (back to front), mapping their 540 × 960 reference pixels
+/// Draws the shown UI elements in order (back to front), mapping their reference pixels
 /// (y down) onto the view's pixels. Sizes in reference pixels (fonts, outlines) scale with the view's height.
 /// </summary>
 internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont font)
@@ -21,8 +21,8 @@ internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont f
     {
         if (target.IsEmpty) return;
         view = target;
-        scaleX = target.Width / UiElement.ReferenceWidth;
-        scaleY = target.Height / UiElement.ReferenceHeight;
+        scaleX = target.Width / ui.ReferenceWidth;
+        scaleY = target.Height / ui.ReferenceHeight;
         var elements = ui.Elements;
         for (int i = 0; i < elements.Count; i++)
         {

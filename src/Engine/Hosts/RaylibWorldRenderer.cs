@@ -109,8 +109,9 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         }
         RaylibQuads.End();
 
-        if (material is { EdgeColor: { } edge, EdgeWidth: > 0 } && count >= 4)
-            DrawTopEdge(count - 3, material.EdgeWidth, edge.ToRaylib());
+        int edgeVertices = Math.Min(mesh.TopEdgeVertexCount, count);
+        if (material is { EdgeColor: { } edge, EdgeWidth: > 0 } && edgeVertices >= 2)
+            DrawTopEdge(edgeVertices - 1, material.EdgeWidth, edge.ToRaylib());
     }
 
     static void TexturedVertex(Vector2 p, float uvScale) => RaylibQuads.Vertex(p, p.X * uvScale, -p.Y * uvScale);

@@ -8,14 +8,14 @@ namespace Engine.Hosts;
 
 /// <summary>
 /// The desktop window: a resizable raylib window in which an engine runs frame by frame (input, update,
-/// draw, end of frame), its 9:16 view letterboxed in the middle of whatever size the window has.
+/// draw, end of frame), its view letterboxed to the engine's reference shape in the middle of whatever size the window has.
 /// </summary>
 /// <remarks>
 /// Open the host first (it creates the window and the GL context), then build the engine, then run it;
 /// dispose them the other way round:
 /// <code>
-/// using var host = WindowHost.Open(new WindowHostOptions());
-/// using var engine = new GameEngine(new EngineOptions { UseAudioDevice = true });
+/// using var host = WindowHost.Open(new WindowHostOptions { Width = 540, Height = 960, Title = "My game" });
+/// using var engine = new GameEngine(new EngineOptions { UseAudioDevice = true, ViewWidth = 540, ViewHeight = 960 });
 /// host.Run(engine);
 /// </code>
 /// <see cref="Run"/> installs a <see cref="DesktopPlatform"/> as the engine's platform: quitting ends the
@@ -60,11 +60,13 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         world = new RaylibWorldRenderer(textures);
 
-        if (RaylibDisplayProbe.WhyNoWindow() is { } reason) throw new InvalidOperationException(reason);
+        // Held until raylib has its own connection, so the display is never left without a client meanwhile.
+        using var probe = RaylibDisplayProbe.Check();
+        if (probe.WhyNoWindow is { } reason) throw new InvalidOperationException(reason);
 
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTrace.Install();
             // No vertical sync: the host paces frames itself and polls the events while it waits, and a
             // swap that blocks until the next refresh would hide short clicks.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -80,7 +82,6 @@ public sealed class WindowHost : IDisposable
         open = true;
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetWindowMinSize(RaylibLetterbox.AspectWidth * 10, RaylibLetterbox.AspectHeight * 10);
         Raylib.SetTargetFPS(0); // paced by the host, see WaitForNextFrame
         ApplyFps(-1);
     }
@@ -175,8 +176,10 @@ public sealed class WindowHost : IDisposable
         if (!ReferenceEquals(this.engine, engine))
         {
             this.engine = engine;
+            RaylibTrace.AttachLog(engine.Log);
             font ??= RaylibFont.Load(options.FontPath, engine.Log);
             ui ??= new RaylibUiRenderer(textures, font);
+            SetMinimumSize(engine.Ui.ReferenceWidth, engine.Ui.ReferenceHeight);
         }
         var platform = engine.Platform as DesktopPlatform;
         if (platform is null || platform.IsHeadless)
@@ -232,10 +235,19 @@ public sealed class WindowHost : IDisposable
         return due < now - frameSeconds ? now : due;
     }
 
+    // Small enough for any desktop, large enough that the view stays readable: 160 pixels on its longer side.
+    static void SetMinimumSize(float viewWidth, float viewHeight)
+    {
+        const float LongerSide = 160f;
+        float scale = LongerSide / MathF.Max(viewWidth, viewHeight);
+        Raylib.SetWindowMinSize(Math.Max(1, (int)MathF.Round(viewWidth * scale)), Math.Max(1, (int)MathF.Round(viewHeight * scale)));
+    }
+
     /// <summary>Fits the view to the window's current size and tells the engine when its size changed.</summary>
     void UpdateLayout(GameEngine engine)
     {
-        var next = RaylibLetterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var next = RaylibLetterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            (int)engine.Ui.ReferenceWidth, (int)engine.Ui.ReferenceHeight);
         if (next.IsEmpty) return; // minimised: keep the last size
         layout = next;
         if (engine.Screen.Width != next.Width || engine.Screen.Height != next.Height)
@@ -354,6 +366,7 @@ public sealed class WindowHost : IDisposable
         if (blurSmall.Id != 0) Raylib.UnloadRenderTexture(blurSmall);
         if (blurBox.Id != 0) Raylib.UnloadRenderTexture(blurBox);
         blurSmall = blurBox = default;
+        if (engine is not null) RaylibTrace.DetachLog(engine.Log);
         textures.Dispose();
         font?.Dispose();
         font = null;

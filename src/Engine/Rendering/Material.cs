@@ -24,7 +24,10 @@ public sealed class Material(Color color)
     /// <summary>World units per texture repeat when a texture is set.</summary>
     public float TextureScale { get; set; } = 4f;
 
-    /// <summary>Optional top band: colour and depth of the "grass" edge drawn along a mesh's upper outline.</summary>
+    /// <summary>
+    /// Optional top band: colour and depth of the "grass" edge drawn along a mesh's upper outline, the leading
+    /// vertices the mesh names in <see cref="Mesh.TopEdgeVertexCount"/>.
+    /// </summary>
     public Color? EdgeColor { get; set; }
     public float EdgeWidth { get; set; }
 

@@ -27,6 +27,18 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>
+    /// How many leading vertices (0, 1, 2, ...) trace the mesh's upper outline, left to right: a material's edge
+    /// band (<see cref="Material.EdgeColor"/>) is drawn along them. 0, the default, means the mesh has no such
+    /// outline and no band is drawn; a count beyond the vertices stops at the last one.
+    /// </summary>
+    public int TopEdgeVertexCount
+    {
+        get => topEdgeVertexCount;
+        set => topEdgeVertexCount = Math.Max(0, value);
+    }
+    int topEdgeVertexCount;
+
     /// <summary>Copies the vertices into the mesh.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> source)
     {

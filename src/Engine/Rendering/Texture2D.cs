@@ -41,8 +41,8 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>
-    /// Draws a texture of <paramref name="size"/>² pixels by calling <paramref name="shade"/> with
-    /// coordinates in -1..1 (x right, y up) for each pixel.
+    /// Draws a texture of <paramref name="width"/> × <paramref name="height"/> pixels by calling
+    /// <paramref name="shade"/> with coordinates in -1..1 (x right, y up) for each pixel.
     /// </summary>
     public static Texture2D Generate(int width, int height, string name, Func<float, float, Color> shade)
     {

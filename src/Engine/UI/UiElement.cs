@@ -6,15 +6,12 @@ namespace Engine.UI;
 
 /// <summary>
 /// A screen-space element laid out against its parent element (or the whole view) in reference pixels
-/// of a 540 × 960 view, y down: <see cref="Anchor"/> picks a point of the parent (0..1), <see cref="Pivot"/>
+/// of the engine's reference view (<see cref="UiSystem.ReferenceWidth"/> × <see cref="UiSystem.ReferenceHeight"/>), y down: <see cref="Anchor"/> picks a point of the parent (0..1), <see cref="Pivot"/>
 /// the matching point of this element, <see cref="Offset"/> moves it and <see cref="Size"/> sizes it.
 /// A size component of 0 stretches to the parent's. Shown while its object is active; drawn in creation order.
 /// </summary>
 public abstract class UiElement : Component
 {
-    public const float ReferenceWidth = 540f;
-    public const float ReferenceHeight = 960f;
-
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Offset { get; set; }
@@ -27,7 +24,7 @@ public abstract class UiElement : Component
         get
         {
             var parent = GameObject.Parent?.GetComponent<UiElement>();
-            var (px, py, pw, ph) = parent?.Rect ?? (0f, 0f, ReferenceWidth, ReferenceHeight);
+            var (px, py, pw, ph) = parent?.Rect ?? (0f, 0f, Engine.Ui.ReferenceWidth, Engine.Ui.ReferenceHeight);
             float w = Size.X <= 0 ? pw : Size.X;
             float h = Size.Y <= 0 ? ph : Size.Y;
             float x = px + Anchor.X * pw - Pivot.X * w + Offset.X;

@@ -10,7 +10,21 @@ public sealed class UiSystem
     readonly List<UiElement> elements = new();
     UiButton? pressed;
 
-    internal UiSystem(GameEngine engine) => this.engine = engine;
+    internal UiSystem(GameEngine engine, int referenceWidth, int referenceHeight)
+    {
+        this.engine = engine;
+        ReferenceWidth = Math.Max(1, referenceWidth);
+        ReferenceHeight = Math.Max(1, referenceHeight);
+    }
+
+    /// <summary>
+    /// Width of the view in reference pixels, the units every element is laid out in, whatever size the view is
+    /// drawn at (from <see cref="EngineOptions.ViewWidth"/>; fixed for the engine's life).
+    /// </summary>
+    public float ReferenceWidth { get; }
+
+    /// <summary>Height of the view in reference pixels (from <see cref="EngineOptions.ViewHeight"/>).</summary>
+    public float ReferenceHeight { get; }
 
     /// <summary>Shown elements, back to front.</summary>
     public IReadOnlyList<UiElement> Elements => elements;
@@ -34,8 +48,8 @@ public sealed class UiSystem
 
     /// <summary>Converts a screen pixel (origin bottom left) to reference pixels (origin top left).</summary>
     public Vector2 ScreenToReference(Vector3 screen) =>
-        new(screen.X / engine.Screen.Width * UiElement.ReferenceWidth,
-            (1f - screen.Y / engine.Screen.Height) * UiElement.ReferenceHeight);
+        new(screen.X / engine.Screen.Width * ReferenceWidth,
+            (1f - screen.Y / engine.Screen.Height) * ReferenceHeight);
 
     /// <summary>The topmost shown, interactable button under a reference point.</summary>
     public UiButton? ButtonAt(Vector2 referencePoint)

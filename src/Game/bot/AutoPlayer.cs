@@ -244,8 +244,8 @@ public sealed class AutoPlayer : Component
         var button = target?.GetComponent<UiButton>();
         if (button is null || !button.IsActiveAndEnabled) return;
         var (x, y, w, h) = button.Rect;
-        var centre = new Vector2((x + w * 0.5f) / UiElement.ReferenceWidth * Engine.Screen.Width,
-            (1f - (y + h * 0.5f) / UiElement.ReferenceHeight) * Engine.Screen.Height);
+        var centre = new Vector2((x + w * 0.5f) / Engine.Ui.ReferenceWidth * Engine.Screen.Width,
+            (1f - (y + h * 0.5f) / Engine.Ui.ReferenceHeight) * Engine.Screen.Height);
         if (!button.IsPressed)
             Input.Override(new PointerFrame(centre, Held: true, Pressed: true, Released: false));
         else

@@ -56,6 +56,7 @@ public abstract partial class PlaneGen : Component
         vertices = new Vector3[settings.VertexCount];
         player = Engine.FindWithTag("Player")!;
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
+        mesh.TopEdgeVertexCount = vertices.Length - 2; // the surface; the last two vertices are the bottom corners
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
         gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;

@@ -36,6 +36,7 @@ public sealed class PlaneGen3 : Component
         g2 = Engine.FindWithTag("Ground2")!.GetComponent<PlaneGen2>()!;
         gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;
         mesh = GameObject.AddComponent<MeshFilter>().Mesh;
+        mesh.TopEdgeVertexCount = vertices.Length - 2; // the surface; the last two vertices are the bottom corners
         meshRenderer = GameObject.AddComponent<MeshRenderer>();
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
         triangles = SegmentBuilder.Triangles(settings);

@@ -3,7 +3,7 @@ using System.Reflection;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 
-namespace Engine.Tests;
+namespace Game.Tests;
 
 /// <summary>
 /// The real window host, run as a child process so that a native crash cannot take the test run down.
@@ -36,6 +36,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(image.Width >= 100 && image.Height >= 100, $"{image.Width}×{image.Height}");
         int colours = CountColours(image, limit: 64);
         Assert.True(colours >= 16, $"only {colours} distinct colours: the frame looks blank");
+
+        // Without a sound card (as on most test machines) the run says so in one line of its own; the sound
+        // library's and raylib's own complaints stay off the error stream.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.InRange(output.Split('\n').Count(line => line.Contains("AUDIO", StringComparison.OrdinalIgnoreCase)), 0, 1);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Golf.App;
 
-namespace Engine.Tests;
+namespace Game.Tests;
 
 /// <summary>
 /// What the program and the engine do with a data folder or a screenshot target the machine will not
