@@ -31,6 +31,7 @@ public static class MainScene
         var camera = SceneryBuilder.BuildCamera(e, tuning);
         var ball = BallBuilder.BuildBall(e, tuning);
         var grounds = CourseBuilder.BuildGrounds(e, viewWidth);
+        ProgressBuilder.BuildWorldCoins(e);
         var gm = e.CreateObject("GameManager").AddComponent<GameManager>();
         var arrows = BallBuilder.BuildArrows(e);
         var flag = CourseBuilder.BuildFlag(e);
