@@ -28,7 +28,7 @@ sealed class GolfScene : IDisposable
         GameManager.isRestart = false;
         log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
-        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
+        Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, LogToFile = false, Seed = seed, Log = log });
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine, Services.Set);
         registerFirst?.Invoke(Engine, Services);

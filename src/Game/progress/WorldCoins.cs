@@ -7,7 +7,8 @@ namespace Golf;
 /// <summary>
 /// The coins of the course. Each newly built hole carries one coin with the chance of the tuning record's
 /// <c>coinFrequency</c>, floating in the air between the start pad and the hole, where a shot flies; the
-/// ball touching it collects it: one coin credited, the coin sound, then the coin's fly-up.
+/// ball touching it collects it: the coin sound and the coin's fly-up at once, and one coin credited when
+/// the hole is won, the game ends or the scene goes (whichever comes first).
 /// </summary>
 /// <remarks>
 /// A coin is no collider: the pickup is an overlap test of the ball's circle and the coin's, so a coin
@@ -44,6 +45,9 @@ public sealed class WorldCoins : Component
     /// <summary>Coins picked up in this scene.</summary>
     public int Collected { get; private set; }
 
+    /// <summary>Coins picked up and not yet handed to the coin manager (see <see cref="CreditCollected"/>).</summary>
+    public int Pending { get; private set; }
+
     /// <summary>The coin waiting on the hole of <paramref name="segment"/>, or null (none drawn, or already collected).</summary>
     public CoinController? CoinOn(PlaneGen segment)
     {
@@ -69,6 +73,8 @@ public sealed class WorldCoins : Component
     public void OnSegmentBuilt(PlaneGen segment)
     {
         ArgumentNullException.ThrowIfNull(segment);
+        // A won hole's frame already writes the score: the coins of the hole go with it.
+        CreditCollected();
         int slot = segment.GroundNumber;
         var old = onSegment[slot];
         if (old is not null && !old.IsCollected) Park(old);
@@ -130,10 +136,35 @@ public sealed class WorldCoins : Component
     void Collect(CoinController coin)
     {
         Collected++;
-        CoinManager.Instance?.AddCoins(1);
+        Pending++;
         var sounds = SoundManager.Instance;
         sounds?.PlaySound(sounds.coin, isSpecialSound: false, autoScaleVolume: true, maxVolumeScale: 1f);
         coin.GoUp();
+    }
+
+    /// <summary>
+    /// Hands the coins picked up so far to the coin manager, one <c>AddCoins(1)</c> each. Called when the
+    /// next hole is built, when the game ends and when the scene goes: storing the balance is a write to the
+    /// settings database, which is kept out of the frames of a flight.
+    /// </summary>
+    public void CreditCollected()
+    {
+        var manager = CoinManager.Instance;
+        if (manager is null || manager.IsDestroyed) return;
+        while (Pending > 0)
+        {
+            Pending--;
+            manager.AddCoins(1);
+        }
+    }
+
+    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+
+    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+
+    void GameManager_GameStateChanged(GameState newState, GameState oldState)
+    {
+        if (newState == GameState.GameOver) CreditCollected();
     }
 
     CoinController? FreeCoin()
@@ -163,6 +194,7 @@ public sealed class WorldCoins : Component
 
     protected override void OnDestroy()
     {
+        CreditCollected();
         // Picked-up coins are parked under the coin manager, which outlives the scene: they go with the
         // scene that made them, or every restart would leave its pool behind.
         for (int i = 0; i < pool.Count; i++)
