@@ -11,8 +11,9 @@ public static class ProgressBuilder
     public const float CoinSize = 1f;
 
     /// <summary>
-    /// The world coins: a <see cref="WorldCoins"/> holder with its pool made up front, every coin parked
-    /// (inactive) under it until a hole takes one. Made after the ball, which the holder finds by its tag.
+    /// The world coins: a <see cref="WorldCoins"/> holder with its pool made up front, every coin waiting
+    /// under it, far below the course, until a hole takes one. Made after the ball, which the holder finds
+    /// by its tag.
     /// </summary>
     public static WorldCoins BuildWorldCoins(GameEngine e)
     {
@@ -32,7 +33,8 @@ public static class ProgressBuilder
             // Behind the ball (order 10) at the same depth.
             sprite.SortingOrder = 8;
             face.AddComponent<TurnSquash>();
-            go.SetActive(false);
+            // Left active: a coin's first start then falls in the scene's first frame, not in play.
+            go.Transform.Position = new Vector3(0f, WorldCoins.WaitingHeight, 5f);
             coins.pool.Add(controller);
         }
         return coins;

@@ -19,6 +19,9 @@ namespace Golf;
 /// </remarks>
 public sealed class WorldCoins : Component
 {
+    /// <summary>Height at which coins not yet handed to a hole wait, far below the ground, out of sight.</summary>
+    public const float WaitingHeight = -20000f;
+
     /// <summary>Coins made up front: one per live segment and a couple still flying up.</summary>
     public int poolSize = 4;
 
@@ -117,6 +120,16 @@ public sealed class WorldCoins : Component
         return true;
     }
 
+    protected override void Start()
+    {
+        // Parking a picked-up coin makes it a child of the coin manager: its list of children takes the
+        // whole pool's size now, in the first frame, rather than during a flight.
+        var manager = CoinManager.Instance;
+        if (manager is null || manager.IsDestroyed) return;
+        for (int i = 0; i < pool.Count; i++) pool[i].Transform.SetParent(manager.Transform, keepWorldPosition: true);
+        for (int i = 0; i < pool.Count; i++) pool[i].Transform.SetParent(Transform, keepWorldPosition: true);
+    }
+
     protected override void Update()
     {
         if (ball is null) return;
@@ -173,7 +186,7 @@ public sealed class WorldCoins : Component
         {
             var coin = pool[i];
             if (coin.IsDestroyed) continue;
-            if (!coin.GameObject.ActiveSelf && (coin.IsParked || !coin.IsCollected) && !IsOnSegment(coin)) return coin;
+            if ((coin.IsParked || !coin.IsCollected) && !IsOnSegment(coin)) return coin;
         }
         return null;
     }
