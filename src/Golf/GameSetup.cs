@@ -33,7 +33,19 @@ public static class GameSetup
         else if (options.Holes is not null)
             engine.Log.Warning("--holes only counts holes played by --autoplay; ignored.");
 
-        return new GameRun(MainScene.Name, e => Report(e, director));
+        string first = MainScene.Name;
+        if (options.Scene is { } scene)
+        {
+            if (engine.Scenes.IsRegistered(scene)) first = scene;
+            else engine.Log.Warning($"--scene: no scene named \"{scene}\"; starting with \"{MainScene.Name}\".");
+        }
+        if (Environment.GetEnvironmentVariable(DebugSteps.Variable) is { Length: > 0 } step)
+        {
+            DebugSteps.Prepare(engine, step);
+            director.GameObject.AddComponent<DebugSteps>().step = step;
+        }
+
+        return new GameRun(first, e => Report(e, director));
     }
 
     static IReadOnlyDictionary<string, object?> Report(GameEngine engine, RunDirector director)

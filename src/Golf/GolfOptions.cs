@@ -26,6 +26,9 @@ public sealed record GolfOptions
     /// <summary>Holes to play before the run ends; null plays on.</summary>
     public int? Holes { get; init; }
 
+    /// <summary>Name of the scene to load first; null loads "Main".</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Only print the usage.</summary>
     public bool Help { get; init; }
 
@@ -42,6 +45,8 @@ public sealed record GolfOptions
           --autoplay         let the built-in player take the shots
           --holes N          with --autoplay: sink N holes, then end the run (N >= 1); in the
                              window the bot then spends its strokes to show the game-over screen
+          --scene NAME       load the scene NAME first: Main (the default) or
+                             CharacterSelection
           --help             print this text and exit
 
         Values may also be given as --flag=value.
@@ -111,6 +116,10 @@ public sealed record GolfOptions
                         return OptionsParseResult.Fail($"--screenshot needs a file name ending in .png, got '{value}'");
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--scene":
+                    if (string.IsNullOrWhiteSpace(value)) return OptionsParseResult.Fail("--scene needs a scene name");
+                    options = options with { Scene = value };
+                    break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(value)) return OptionsParseResult.Fail("--data-dir needs a folder");
                     options = options with { DataDir = value };
@@ -124,7 +133,7 @@ public sealed record GolfOptions
     }
 
     static bool IsKnown(string flag) => flag is "--headless" or "--frames" or "--seed" or "--screenshot"
-        or "--data-dir" or "--autoplay" or "--holes" or "--help";
+        or "--data-dir" or "--autoplay" or "--holes" or "--scene" or "--help";
 
     static bool TakesNoValue(string flag) => flag is "--headless" or "--autoplay" or "--help";
 

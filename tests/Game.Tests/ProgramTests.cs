@@ -22,6 +22,7 @@ public sealed class ProgramTests : IDisposable
         { "--screenshot shot.png --frames 2", new GolfOptions { ScreenshotPath = "shot.png", Frames = 2 } },
         { "--data-dir some/dir --headless", new GolfOptions { DataDir = "some/dir", Headless = true } },
         { "--help", new GolfOptions { Help = true } },
+        { "--scene CharacterSelection --frames 3", new GolfOptions { Scene = "CharacterSelection", Frames = 3 } },
     };
 
     [Theory]
@@ -50,6 +51,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames 2 --frames 3", "more than once")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--screenshot", "--screenshot needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)

@@ -1,3 +1,4 @@
+using Golf;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -38,7 +39,7 @@ sealed class ProgressScope : IDisposable
     {
         var l = new Log(null, writeToStandardError: false);
         l.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
-        var engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 7, Log = l, Clock = Clock });
+        var engine = new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 7, Log = l, Clock = Clock });
         return (engine, new HeadlessHost(engine, FrameTime), l);
     }
 

@@ -1,3 +1,4 @@
+using Golf;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosts;
@@ -18,7 +19,7 @@ public sealed class ServicesTests : IDisposable
 
     public ServicesTests()
     {
-        engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
+        engine = new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = new Log(null, writeToStandardError: false) });
         host = new HeadlessHost(engine);
         services = ServiceSet.Unavailable(engine);
     }

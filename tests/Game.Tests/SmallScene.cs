@@ -1,3 +1,4 @@
+using Golf;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosts;
@@ -19,7 +20,7 @@ sealed class SmallScene : IDisposable
     {
         log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
-        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
+        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = seed, Log = log });
         Host = new HeadlessHost(Engine, 0.125f);
         Engine.Scenes.Register(Name, build);
         Engine.Scenes.LoadSceneNow(Name);

@@ -1,3 +1,4 @@
+using Golf;
 using Engine.Core;
 using Engine.Diagnostics;
 using Kavo;
@@ -24,7 +25,7 @@ public sealed class StoredBestTests : IDisposable
     {
         var log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") warnings.Add(message); };
-        engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = 1, Log = log });
+        engine = new GameEngine(new EngineOptions { DataDir = dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = 1, Log = log });
         var manager = engine.CreateObject("ScoreManager").AddComponent<ScoreManager>();
         engine.Step(1 / 30f);
         return manager;

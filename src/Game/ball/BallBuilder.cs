@@ -21,8 +21,10 @@ static class BallBuilder
         go.Layer = GameLayers.Player;
         go.Transform.Position = new Vector3(0, 5000, 5);
 
+        // The selected character is the ball in play: its picture and its trail's colour.
+        var skin = CharacterManager.Instance?.SelectedSkin;
         var sprite = go.AddComponent<SpriteRenderer>();
-        var texture = BallArt.Ball;
+        var texture = skin?.Front ?? BallArt.Ball;
         sprite.Sprite = new Sprite(texture, texture.Width / (2f * tuning.BallRadius));
         sprite.SortingOrder = 10;
 
@@ -41,8 +43,9 @@ static class BallBuilder
         trail.Time = 0.35f;
         trail.StartWidth = tuning.BallRadius * 1.4f;
         trail.EndWidth = 0f;
-        trail.StartColor = new Color(1f, 1f, 1f, 0.55f);
-        trail.EndColor = new Color(1f, 1f, 1f, 0f);
+        var trailColor = skin?.TrailColor ?? new Color(1f, 1f, 1f, 0.55f);
+        trail.StartColor = trailColor;
+        trail.EndColor = trailColor.WithAlpha(0f);
         trail.SortingOrder = 5;
 
         var controller = go.AddComponent<PlayerController>();

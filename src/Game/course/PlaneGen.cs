@@ -28,6 +28,7 @@ public abstract partial class PlaneGen : Component
     public Vector3 a;
 
     MeshRenderer meshRenderer = null!;
+    WorldCoins? worldCoins;
 
     /// <summary>1 for PlaneGen1, 2 for PlaneGen2: the value of GroundManager.currentGround while this hole is in play.</summary>
     public abstract int GroundNumber { get; }
@@ -61,6 +62,7 @@ public abstract partial class PlaneGen : Component
         pCollider = GameObject.AddComponent<PolygonCollider2D>();
         gManager = Engine.FindWithTag("GroundGenerator")!.GetComponent<GroundManager>()!;
         FindPlayObjects();
+        worldCoins = Engine.FindObjectOfType<WorldCoins>();
         BuildFirstSegment();
     }
 
@@ -83,6 +85,7 @@ public abstract partial class PlaneGen : Component
         PlaceHoleMarker(gm);
         GetPlayerPosition(vertices0, vertices1);
         ApplyMaterial(gm);
+        worldCoins?.OnSegmentBuilt(this);
     }
 
     /// <summary>
@@ -103,6 +106,7 @@ public abstract partial class PlaneGen : Component
         pCollider.Points = points;
         if (isPlayable) PlaceHoleMarker(gm);
         ApplyMaterial(gm);
+        if (isPlayable) worldCoins?.OnSegmentBuilt(this);
     }
 
     /// <summary>Draws the won hole filled level with its left rim; the collider keeps the hole.</summary>

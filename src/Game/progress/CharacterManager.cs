@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kavo;
 
 namespace Golf;
 
@@ -6,12 +7,10 @@ namespace Golf;
 /// Holds the selectable characters, in display order, and the stored index of the selected one. The first
 /// instance lives for the whole program; a copy made by a reloaded scene removes itself at once.
 /// </summary>
-public sealed class CharacterManager : Component
+public sealed class CharacterManager : PersistentSingleton<CharacterManager>
 {
     /// <summary>Key of the stored selection (an integer entry).</summary>
     public const string CURRENT_CHARACTER_KEY = "KAVO_CURRENT_CHARACTER";
-
-    public static CharacterManager? Instance { get; private set; }
 
     /// <summary>The characters in display order.</summary>
     public CharacterSkin[] characters = CharacterSkins.All;
@@ -50,21 +49,5 @@ public sealed class CharacterManager : Component
     {
         ArgumentNullException.ThrowIfNull(skin);
         return skin.IsFree || Engine.Settings.GetInt(skin.Name.ToUpperInvariant(), 0) == 1;
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

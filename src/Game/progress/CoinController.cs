@@ -9,6 +9,11 @@ namespace Golf;
 /// A coin in the world: it spins and bobs from its first frame; <see cref="GoUp"/> picks it up, flies it
 /// up and parks it, inactive, under the coin manager. The pickup credits nothing by itself.
 /// </summary>
+/// <remarks>
+/// The spin, the bob and the fly-up each take one step per frame, as routines resumed every frame would,
+/// but they are stepped here in the per-frame update: the course reuses its coins hole after hole, and a
+/// fresh routine for every placed or picked-up coin would cost new objects during play.
+/// </remarks>
 public sealed class CoinController : Component
 {
     /// <summary>Degrees turned about the vertical axis each frame (per frame, not per second).</summary>
@@ -26,10 +31,31 @@ public sealed class CoinController : Component
     /// <summary>True from the pickup on: a coin is picked up once.</summary>
     public bool IsCollected => stop;
 
-    protected override void Start()
+    /// <summary>True once the fly-up has ended and the coin is parked.</summary>
+    public bool IsParked { get; private set; }
+
+    // The bob: heights of the half under way, whether it is the falling half, and its elapsed time.
+    float bobFrom, bobTo, bobElapsed;
+    bool bobStarted, falling;
+
+    // The fly-up: start and end heights and elapsed time; flying is set from the pickup to the parking.
+    float flyFrom, flyTo, flyElapsed;
+    bool flying;
+
+    /// <summary>
+    /// Puts a parked (or never placed) coin back in play at <paramref name="position"/>, under
+    /// <paramref name="parent"/>: active, bobbing from there and spinning from its rest turn.
+    /// </summary>
+    public void Place(Transform? parent, Vector3 position)
     {
-        StartRoutine(Bounce());
-        StartRoutine(Rotate());
+        stop = false;
+        flying = false;
+        IsParked = false;
+        bobStarted = false;
+        Transform.SetParent(parent, keepWorldPosition: false);
+        Transform.Position = position;
+        Transform.LocalEulerAngles = Vector3.Zero;
+        GameObject.SetActive(true);
     }
 
     /// <summary>
@@ -41,58 +67,64 @@ public sealed class CoinController : Component
     {
         if (stop) return;
         stop = true;
-        StartRoutine(Up());
+        flying = true;
+        flyFrom = Transform.Position.Y;
+        flyTo = flyFrom + FlyHeight;
+        flyElapsed = 0f;
+        // The first step at once, as a routine started here would take it.
+        StepFlight();
     }
 
-    IEnumerator<Wait> Rotate()
+    protected override void Update()
     {
-        while (true)
-        {
-            var e = Transform.LocalEulerAngles;
-            float y = e.Y + SpinStepDegrees;
-            // Kept in 0..360 as an engine's Euler angles read back; the turn itself is unchanged.
-            if (y >= 360f) y -= 360f;
-            Transform.LocalEulerAngles = new Vector3(e.X, y, e.Z);
-            yield return Wait.NextFrame;
-        }
+        // The spin runs until the coin is parked; the bob ends with the pickup.
+        Spin();
+        if (flying) StepFlight();
+        else if (!stop) StepBob();
     }
 
-    IEnumerator<Wait> Bounce()
+    void Spin()
+    {
+        var e = Transform.LocalEulerAngles;
+        float y = e.Y + SpinStepDegrees;
+        // Kept in 0..360 as an engine's Euler angles read back; the turn itself is unchanged.
+        if (y >= 360f) y -= 360f;
+        Transform.LocalEulerAngles = new Vector3(e.X, y, e.Z);
+    }
+
+    void StepBob()
     {
         float half = BobCycle * 0.5f;
-        while (true)
+        if (!bobStarted || (falling && bobElapsed >= half))
         {
-            float start = Transform.Position.Y, end = start + BobHeight;
-            float elapsed = 0f;
-            while (elapsed < half)
-            {
-                if (stop) yield break;
-                elapsed += Time.DeltaTime;
-                SetHeight(Lerp(start, end, elapsed / half));
-                yield return Wait.NextFrame;
-            }
-            elapsed = 0f;
-            while (elapsed < half)
-            {
-                if (stop) yield break;
-                elapsed += Time.DeltaTime;
-                SetHeight(Lerp(end, start, elapsed / half));
-                yield return Wait.NextFrame;
-            }
+            // A new cycle starts from wherever the coin is now.
+            bobStarted = true;
+            falling = false;
+            bobFrom = Transform.Position.Y;
+            bobTo = bobFrom + BobHeight;
+            bobElapsed = 0f;
         }
+        else if (bobElapsed >= half)
+        {
+            falling = true;
+            (bobFrom, bobTo) = (bobTo, bobFrom);
+            bobElapsed = 0f;
+        }
+        bobElapsed += Time.DeltaTime;
+        SetHeight(Lerp(bobFrom, bobTo, bobElapsed / half));
     }
 
-    IEnumerator<Wait> Up()
+    void StepFlight()
     {
-        float start = Transform.Position.Y, end = start + FlyHeight;
         float rise = FlyDuration * 0.5f;
-        float elapsed = 0f;
-        while (elapsed < rise)
+        if (flyElapsed < rise)
         {
-            elapsed += Time.DeltaTime;
-            SetHeight(Lerp(start, end, elapsed / rise));
-            yield return Wait.NextFrame;
+            flyElapsed += Time.DeltaTime;
+            SetHeight(Lerp(flyFrom, flyTo, flyElapsed / rise));
+            return;
         }
+        flying = false;
+        IsParked = true;
         GameObject.SetActive(false);
         var collider = GameObject.GetComponent<Collider2D>();
         if (collider is not null) collider.Enabled = true;

@@ -7,12 +7,10 @@ namespace Kavo;
 /// raises <see cref="CoinsUpdated"/> with the new balance. The first instance lives for the whole program;
 /// a copy made by a reloaded scene removes itself at once.
 /// </summary>
-public sealed class CoinManager : Component
+public sealed class CoinManager : PersistentSingleton<CoinManager>
 {
     /// <summary>Key of the stored balance (an integer entry).</summary>
     public const string PPK_COINS = "KAVO_COINS";
-
-    public static CoinManager? Instance { get; private set; }
 
     /// <summary>Raised after every change with the new balance.</summary>
     public static event Action<int> CoinsUpdated = delegate { };
@@ -25,24 +23,14 @@ public sealed class CoinManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
+        base.Awake();
+        if (!IsKeptInstance) return;
         // Loaded here as well as before the first frame: a gift or a pickup credited in the frame the
         // manager was made must add to the stored balance, not write over it.
         Reset();
     }
 
     protected override void Start() => Reset();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>Reloads the balance from the store (<see cref="initialCoins"/> when none is stored). Raises nothing.</summary>
     public void Reset() => Coins = Engine.Settings.GetInt(PPK_COINS, initialCoins);

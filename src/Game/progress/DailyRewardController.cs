@@ -7,12 +7,10 @@ namespace Kavo;
 /// (a local moment in the stored date-time format), says whether it can be taken now and draws its size.
 /// Every moment comes from the engine's wall clock. The first instance lives for the whole program.
 /// </summary>
-public sealed class DailyRewardController : Component
+public sealed class DailyRewardController : PersistentSingleton<DailyRewardController>
 {
     /// <summary>Key of the stored moment of the next gift.</summary>
     public const string NextRewardTimePPK = "KAVO_NEXT_DAILY_REWARD_TIME";
-
-    public static DailyRewardController? Instance { get; private set; }
 
     /// <summary>Check to disable Daily Reward Feature: no gift is offered or taken.</summary>
     public bool disable;
@@ -36,21 +34,8 @@ public sealed class DailyRewardController : Component
     /// <summary>The gift is on offer: the feature is on.</summary>
     public bool IsEnabled => !disable;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    // A copy in a reloaded scene goes at the end of the frame, as the feature's own rule has it.
+    protected override bool RemovesCopyAtEndOfFrame => true;
 
     /// <summary>True when the stored moment is not later than now (also when none is stored, or it is unreadable).</summary>
     public bool CanRewardNow() => TimeUntilReward <= TimeSpan.Zero;

@@ -6,6 +6,17 @@ namespace Golf;
 /// <summary>Pictures made in code for the coins, the price tag and the reward panel.</summary>
 public static class ProgressArt
 {
+    static readonly Lazy<Texture2D> coinOnce = new(Coin), giftOnce = new(GiftBox), sunburstOnce = new(Sunburst);
+
+    /// <summary>The coin picture, made once per program run (every coin and coin icon shares it).</summary>
+    public static Texture2D CoinPicture => coinOnce.Value;
+
+    /// <summary>The gift box picture, made once per program run.</summary>
+    public static Texture2D GiftPicture => giftOnce.Value;
+
+    /// <summary>The sunburst picture, made once per program run.</summary>
+    public static Texture2D SunburstPicture => sunburstOnce.Value;
+
     /// <summary>A gold coin with a raised rim and a star in the middle.</summary>
     public static Texture2D Coin() => Texture2D.Generate(64, 64, "coin", (u, v) =>
     {

@@ -5,8 +5,9 @@ using Services;
 namespace Golf;
 
 /// <summary>
-/// The objects that outlive every scene: the services holder, the sound manager, the score manager and the
-/// premium switch (the service glue joins them here as it comes). Every scene's build calls
+/// The objects that outlive every scene: the services holder, the sound manager, the score manager, the
+/// coin and character managers, the daily gift and the premium switch (the service glue joins them here
+/// as it comes). Every scene's build calls
 /// <see cref="EnsureBuilt"/>, so whichever scene loads first makes them and later loads find them.
 /// </summary>
 public static class FrameworkObjects
@@ -24,6 +25,9 @@ public static class FrameworkObjects
             engine.CreateObject("MobileServices").AddComponent<MobileServices>().services = services;
         if (!SoundManager.Exists) SoundManagerBuilder.Build(engine);
         if (!ScoreManager.Exists) engine.CreateObject("ScoreManager").AddComponent<ScoreManager>();
+        if (!CoinManager.Exists) engine.CreateObject("CoinManager").AddComponent<CoinManager>();
+        if (!CharacterManager.Exists) engine.CreateObject("CharacterManager").AddComponent<CharacterManager>();
+        if (!DailyRewardController.Exists) engine.CreateObject("DailyRewardController").AddComponent<DailyRewardController>();
         if (!PremiumFeaturesManager.Exists)
             engine.CreateObject("PremiumFeaturesManager").AddComponent<PremiumFeaturesManager>().enablePremiumFeatures = true;
     }

@@ -12,13 +12,18 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    /// <summary>Registers the scene's build under <see cref="Name"/>, with the services the framework objects hold.</summary>
+    /// <summary>
+    /// Registers the scene's build under <see cref="Name"/>, with the services the framework objects hold,
+    /// and the character selection scene with it when that is not registered yet.
+    /// </summary>
     public static void Register(GameEngine engine, ServiceSet services, SceneTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(services);
         var values = tuning ?? SceneTuning.Main;
         engine.Scenes.Register(Name, e => Build(e, services, values));
+        // The characters are reached from the game's screens and lead back to them: they come together.
+        if (!engine.Scenes.IsRegistered(CharacterSelectionScene.Name)) CharacterSelectionScene.Register(engine, services);
     }
 
     static void Build(GameEngine e, ServiceSet services, SceneTuning tuning)
@@ -31,6 +36,7 @@ public static class MainScene
         var camera = SceneryBuilder.BuildCamera(e, tuning);
         var ball = BallBuilder.BuildBall(e, tuning);
         var grounds = CourseBuilder.BuildGrounds(e, viewWidth);
+        ProgressBuilder.BuildWorldCoins(e);
         var gm = e.CreateObject("GameManager").AddComponent<GameManager>();
         var arrows = BallBuilder.BuildArrows(e);
         var flag = CourseBuilder.BuildFlag(e);

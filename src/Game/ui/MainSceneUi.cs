@@ -11,7 +11,7 @@ namespace Golf;
 /// Builds the screens of the game scene ("Main") from the shared kit (<see cref="UiKit"/>): the header
 /// with the score and best, the title, the in-game boxes, the buttons and the settings panel.
 /// </summary>
-public static class MainSceneUi
+public static partial class MainSceneUi
 {
     public const string GameTitle = "Endless Golf";
 
@@ -37,6 +37,7 @@ public static class MainSceneUi
         BuildHud(engine, root, ui);
         BuildButtons(engine, root, ui);
         BuildSettings(engine, root, ui);
+        BuildProgress(engine, root, ui);
         return ui;
     }
 

@@ -14,7 +14,7 @@ namespace Golf;
 /// its own first-frame step, and the start screen shown here must not cover that.
 /// </remarks>
 [ExecutionOrder(-50)]
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     /// <summary>Delay between the game-over state and the game-over screen, in seconds of game time.</summary>
     public const float GameOverScreenDelay = 1f;
@@ -79,6 +79,7 @@ public sealed class UIManager : Component
             UpdateSoundButtons();
             UpdateMusicButtons();
         }
+        UpdateProgress();
     }
 
     /// <summary>Starts a game from the start screen.</summary>
