@@ -21,7 +21,7 @@ public static class GameBenchmark
     const int Holes = 25;
     const double FrameTargetMs = 0.5;
     const double RebuildTargetUs = 50;
-    const int WarmUpHoles = 5;
+    const int WarmUpHoles = 2;
 
     public static BenchReport Run()
     {
@@ -69,26 +69,31 @@ public static class GameBenchmark
             var allocating = new List<string>();
             for (int i = from; i < recording.Count; i++)
             {
-                if (won[i]) { wonBytes += bytes[i]; wonFrames++; continue; }
                 if (shot[i]) { shotBytes += bytes[i]; shotFrames++; }
+                if (won[i]) { wonBytes += bytes[i]; wonFrames++; }
                 allBytes += bytes[i];
                 allFrames++;
+                // Won-hole frames count too: a win reuses the arrays, fixtures and routines it needs.
                 if (hole[i] > WarmUpHoles) { steadyBytes += bytes[i]; steadyFrames++; }
-                if (bytes[i] > 0) allocating.Add($"{bytes[i]} B at frame {i} (hole {hole[i]})");
+                if (bytes[i] > 0) allocating.Add($"{bytes[i]} B at frame {i} (hole {hole[i]}{(won[i] ? ", won" : "")})");
             }
 
+            int steadyAllocating = 0;
+            for (int i = from; i < recording.Count; i++)
+                if (hole[i] > WarmUpHoles && bytes[i] > 0) steadyAllocating++;
             double rebuildUs = TimeRebuild(engine, host);
 
             var report = new BenchReport(
                 $"game: seed {Seed}, {Holes} holes replayed, {recording.Count} frames of 1/30 s ({lastScore} holes sunk)");
             report.Add("median frame during play", ToMs(playTicks[playTicks.Length / 2]), "ms", FrameTargetMs);
             report.Add($"allocated per frame after hole {WarmUpHoles}", steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, "bytes", 0);
+            report.Add($"allocating frames after hole {WarmUpHoles}", steadyAllocating, "frames", 0);
             report.Add("segment rebuild", rebuildUs, "us", RebuildTargetUs);
             report.Note($"95th percentile frame {ToMs(playTicks[playTicks.Length * 95 / 100]):0.0000} ms, slowest {ToMs(playTicks[^1]):0.0000} ms");
-            report.Note($"frames without a won hole: {allFrames}, {(allFrames == 0 ? 0 : (double)allBytes / allFrames):0.00} bytes each on average over the whole game");
+            report.Note($"all frames after the first {from}: {allFrames}, {(allFrames == 0 ? 0 : (double)allBytes / allFrames):0.00} bytes each on average, won holes included");
             report.Note($"frames that allocated: {allocating.Count}: {string.Join("; ", allocating)}");
             report.Note($"shot frames: {shotFrames}, {(shotFrames == 0 ? 0 : shotBytes / shotFrames)} bytes each on average");
-            report.Note($"won-hole frames: {wonFrames}, {(wonFrames == 0 ? 0 : wonBytes / wonFrames)} bytes each on average (the next segment's arrays)");
+            report.Note($"won-hole frames: {wonFrames}, {(wonFrames == 0 ? 0 : wonBytes / wonFrames)} bytes each on average");
             report.Note($"gen-0 collections during the game: {gen0}");
             return report;
         }

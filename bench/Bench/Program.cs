@@ -12,6 +12,7 @@ public static class Program
 
           engine   frame cost and allocations of a headless engine with 1,000 components and 12 bodies
           game     frame cost and allocations of the game during play, and the cost of a segment rebuild
+          bot      time and allocations of one plan of the bot's shot planner
           gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
@@ -39,6 +40,9 @@ public static class Program
                 break;
             case "game":
                 report = GameBenchmark.Run();
+                break;
+            case "bot":
+                report = BotBenchmark.Run();
                 break;
             case "gif":
                 report = GifBenchmark.Run();

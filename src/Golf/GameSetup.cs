@@ -26,6 +26,8 @@ public static class GameSetup
             var bot = director.GameObject.AddComponent<AutoPlayer>();
             bot.holesToPlay = options.Holes ?? 0;
             bot.restartAfterGameOver = !options.Headless;
+            // In the window a plan must not hold a frame; headless runs stay exactly repeatable.
+            bot.planOffMainThread = !options.Headless;
             // In the window the run ends as a player's does, on the game-over screen.
             bot.spendStrokesWhenDone = !options.Headless && options.Holes is not null;
             director.bot = bot;

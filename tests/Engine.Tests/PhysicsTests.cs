@@ -494,4 +494,42 @@ public sealed class PhysicsTests : IDisposable
         Assert.InRange(XY(fast).X, 21f, 25f);
         Assert.True(MathF.Abs(fast.Velocity.X) > 30f, "the fast ball keeps bouncing");
     }
+
+    [Fact]
+    public void AScratchWorldReusedForNewGroundAndBallsRunsShotsExactlyAsNewWorldsAndAllocatesNothing()
+    {
+        var lowered = new Vector2[Course.Length];
+        for (int i = 0; i < Course.Length; i++) lowered[i] = Course[i] + new Vector2(0, -0.3f);
+        var grounds = new[] { Course, lowered };
+        var reused = new ScratchWorld(new Vector2(0, -9.81f));
+
+        Vector2 Shot(ScratchWorld world, int shot)
+        {
+            world.SetBall(new Vector2(-5, 0.4f), 0.25f, 1, 0.2f, 0.3f, 1, 0.4f, 0.3f);
+            world.AddForce(new Vector2(150 + 20 * shot, 220 - 15 * shot));
+            for (int step = 0; step < 250; step++) world.Step(GameTime.FixedDeltaTime);
+            return world.BallPosition;
+        }
+
+        var reusedEnds = new Vector2[4];
+        long bytes = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            var ground = grounds[round % 2];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            reused.ClearOutlines();
+            reused.AddStaticOutline(ground, 0.6f, 0.1f);
+            for (int shot = 0; shot < 4; shot++) reusedEnds[shot] = Shot(reused, shot);
+            // The first rounds fill the pools of bodies, fixtures and contacts.
+            if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            for (int shot = 0; shot < 4; shot++)
+            {
+                var fresh = new ScratchWorld(new Vector2(0, -9.81f));
+                fresh.AddStaticOutline(ground, 0.6f, 0.1f);
+                Assert.Equal(Shot(fresh, shot), reusedEnds[shot]);
+            }
+        }
+        Assert.Equal(0, bytes);
+    }
 }

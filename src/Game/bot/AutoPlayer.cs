@@ -14,7 +14,7 @@ namespace Golf.Bot;
 [ExecutionOrder(1000)]
 public sealed class AutoPlayer : Component
 {
-    enum Phase { Waiting, Dragging, Releasing, Flying }
+    enum Phase { Waiting, Planning, Dragging, Releasing, Flying }
 
     /// <summary>Stop after this many sunk holes; 0 plays on until the game is over.</summary>
     public int holesToPlay;
@@ -35,6 +35,19 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Seconds the bot takes to pull the pointer back, like a player lining up a shot.</summary>
     public float aimSeconds = 0.4f;
+
+    /// <summary>
+    /// Plan on a worker thread and press when the plan is back, so that no frame waits for it (the window);
+    /// otherwise each plan runs to its end within the frame, which keeps a seeded run exactly repeatable.
+    /// </summary>
+    public bool planOffMainThread;
+
+    readonly ShotSetup setup = new();
+    ShotPlanner? planner;
+    PlanWorker? worker;
+    Action? onPlanned;
+    bool planArrived;
+    int planScore;
 
     Phase phase;
     int readyFrames;
@@ -103,7 +116,18 @@ public sealed class AutoPlayer : Component
                 readyFrames = ready ? readyFrames + 1 : 0;
                 if (readyFrames < 3) return;
                 if (givingUp) Tap();
+                else if (planOffMainThread) StartPlan(gm, pc, camera, score);
                 else PlanAndPress(gm, pc, camera);
+                return;
+            case Phase.Planning:
+                if (!planArrived) return;
+                planArrived = false;
+                // The world may have moved on while the plan was made: then plan again.
+                bool stillReady = pc.Enabled && pc.canDrag && pc.canHit && pc.hitcount > 0 && !follow.isMoving &&
+                    !pc.isHoldingMouse && score == planScore && !worker!.Failed;
+                phase = Phase.Waiting;
+                readyFrames = 0;
+                if (stillReady) Press(worker!.Result, pc, camera);
                 return;
             case Phase.Dragging:
                 // The last tracked frame before the release sets the strength: end exactly on target.
@@ -132,9 +156,29 @@ public sealed class AutoPlayer : Component
 
     void PlanAndPress(GameManager gm, PlayerController pc, Engine.Rendering.Camera camera)
     {
-        var setup = BuildSetup(gm, pc, camera);
-        if (setup is null) return;
-        var plan = ShotPlanner.Plan(setup);
+        if (!FillSetup(gm, pc, camera)) return;
+        planner ??= new ShotPlanner(Environment.ProcessorCount);
+        Press(planner.Plan(setup), pc, camera);
+    }
+
+    void StartPlan(GameManager gm, PlayerController pc, Engine.Rendering.Camera camera, int score)
+    {
+        if (worker is { Busy: true } || !FillSetup(gm, pc, camera)) return;
+        if (worker is null)
+        {
+            // One processor is left to the game's frames.
+            planner = new ShotPlanner(Math.Max(1, Environment.ProcessorCount - 1), lowPriority: true);
+            onPlanned = () => planArrived = true;
+            worker = new PlanWorker(planner, Engine.MainThread, onPlanned);
+        }
+        planScore = score;
+        planArrived = false;
+        worker.Start(setup);
+        phase = Phase.Planning;
+    }
+
+    void Press(ShotPlan plan, PlayerController pc, Engine.Rendering.Camera camera)
+    {
         LastPlan = plan;
         if (firstShotOfHole && !holeCounted)
         {
@@ -158,6 +202,13 @@ public sealed class AutoPlayer : Component
         phase = Phase.Dragging;
     }
 
+    protected override void OnDestroy()
+    {
+        worker?.Dispose();
+        // A worker still planning owns the planner until it ends; its lanes stop with the process then.
+        if (worker is null) planner?.Dispose();
+    }
+
     // Where the bot presses to start a shot: mid-screen, clear of the buttons.
     Vector2 PressPoint => new(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.45f);
 
@@ -169,7 +220,21 @@ public sealed class AutoPlayer : Component
         phase = Phase.Releasing;
     }
 
-    ShotSetup? BuildSetup(GameManager gm, PlayerController pc, Engine.Rendering.Camera camera)
+    /// <summary>
+    /// The planner's copy of the hole as it is now (the bot's own setup object, refilled on each call), or
+    /// null when no hole is in play; for benchmarks and diagnostics.
+    /// </summary>
+    public ShotSetup? CaptureSetup()
+    {
+        var gm = GameManager.Instance;
+        var pc = gm?.playerController ?? Engine.FindWithTag("Player")?.GetComponent<PlayerController>();
+        var camera = Engine.MainCamera;
+        if (gm is null || pc is null || camera is null || worker is { Busy: true }) return null;
+        return FillSetup(gm, pc, camera) ? setup : null;
+    }
+
+    /// <summary>Copies what the planner needs from the scene into <see cref="setup"/>; false when there is no hole in play.</summary>
+    bool FillSetup(GameManager gm, PlayerController pc, Engine.Rendering.Camera camera)
     {
         var gManager = Engine.FindWithTag("GroundGenerator")?.GetComponent<GroundManager>();
         PlaneGen? current = gManager?.currentGround switch
@@ -178,15 +243,18 @@ public sealed class AutoPlayer : Component
             2 => Engine.FindWithTag("Ground2")?.GetComponent<PlaneGen2>(),
             _ => null,
         };
-        if (current is null || current.vertices.Length == 0) return null;
+        if (current is null || current.vertices.Length == 0) return false;
 
-        var ground = new List<GroundOutline>();
-        foreach (var go in Engine.Objects)
+        setup.GroundCount = 0;
+        var objects = Engine.Objects;
+        for (int k = 0; k < objects.Count; k++)
         {
+            var go = objects[k];
             if (!go.ActiveInHierarchy || (pc.layer & (1 << go.Layer)) == 0) continue;
             var col = go.GetComponent<PolygonCollider2D>();
             if (col is null || !col.Enabled || col.PointCount < 3) continue;
-            var pts = new Vector2[col.PointCount];
+            var outline = setup.NextGround(col.PointCount);
+            var pts = outline.Points;
             for (int i = 0; i < pts.Length; i++)
             {
                 var p = col.GetPoint(i);
@@ -194,7 +262,8 @@ public sealed class AutoPlayer : Component
                 pts[i] = new Vector2(w.X, w.Y);
             }
             var m = col.SharedMaterial;
-            ground.Add(new GroundOutline(pts, m?.Friction ?? 0.4f, m?.Bounciness ?? 0f));
+            outline.Friction = m?.Friction ?? 0.4f;
+            outline.Bounciness = m?.Bounciness ?? 0f;
         }
 
         var origin = current.Transform.Position;
@@ -206,31 +275,28 @@ public sealed class AutoPlayer : Component
         float dt = Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 30f;
         float half = camera.ViewWidth * 0.5f;
         float camX = camera.Transform.Position.X;
-        return new ShotSetup
-        {
-            Ball = new Vector2(ball.X, ball.Y),
-            Radius = pc.cCollider.Radius * MathF.Abs(pc.Transform.LossyScale.X),
-            Mass = rb.Mass,
-            LinearDrag = rb.LinearDrag,
-            AngularDrag = rb.AngularDrag,
-            GravityScale = rb.GravityScale,
-            Friction = mat?.Friction ?? 0.4f,
-            Bounciness = mat?.Bounciness ?? 0f,
-            Gravity = Engine.Physics.Gravity,
-            Ground = ground,
-            Wind = gm.windForce,
-            ForcePerUnit = pc.force,
-            ChordA = At(current.middlePoint - 2),
-            ChordB = At(current.middlePoint + 2),
-            HoleBottom = At(current.middlePoint),
-            ViewLeft = camX - half,
-            ViewRight = camX + half,
-            ProbeOffset = new Vector2(probe.X - ball.X, probe.Y - ball.Y),
-            ProbeRadius = pc.checkGroundRadius,
-            FrameTime = dt,
-            StepPhase = (Engine.FixedStepRemainder + (AimFramesFor(dt) + 2) * dt) % GameTime.FixedDeltaTime,
-            MaxDrag = camera.ViewHeight * 0.6f,
-        };
+        setup.Ball = new Vector2(ball.X, ball.Y);
+        setup.Radius = pc.cCollider.Radius * MathF.Abs(pc.Transform.LossyScale.X);
+        setup.Mass = rb.Mass;
+        setup.LinearDrag = rb.LinearDrag;
+        setup.AngularDrag = rb.AngularDrag;
+        setup.GravityScale = rb.GravityScale;
+        setup.Friction = mat?.Friction ?? 0.4f;
+        setup.Bounciness = mat?.Bounciness ?? 0f;
+        setup.Gravity = Engine.Physics.Gravity;
+        setup.Wind = gm.windForce;
+        setup.ForcePerUnit = pc.force;
+        setup.ChordA = At(current.middlePoint - 2);
+        setup.ChordB = At(current.middlePoint + 2);
+        setup.HoleBottom = At(current.middlePoint);
+        setup.ViewLeft = camX - half;
+        setup.ViewRight = camX + half;
+        setup.ProbeOffset = new Vector2(probe.X - ball.X, probe.Y - ball.Y);
+        setup.ProbeRadius = pc.checkGroundRadius;
+        setup.FrameTime = dt;
+        setup.StepPhase = (Engine.FixedStepRemainder + (AimFramesFor(dt) + 2) * dt) % GameTime.FixedDeltaTime;
+        setup.MaxDrag = camera.ViewHeight * 0.6f;
+        return true;
     }
 
     int AimFramesFor(float dt) => Math.Max(1, (int)MathF.Round(aimSeconds / MathF.Max(dt, 1e-3f)));

@@ -4,49 +4,191 @@ using Engine.Physics;
 namespace Golf.Bot;
 
 /// <summary>
-/// Tries shots in a scratch physics world built from the hole's ground, ball and wind, with the same
+/// Tries shots in scratch physics worlds built from the hole's ground, ball and wind, with the same
 /// frame rhythm as the game (physics steps, then the ball's per-frame wind push), and picks the shot
 /// that sinks the ball with the most room for error.
 /// </summary>
-public static class ShotPlanner
+/// <remarks>
+/// The shots of a grid are shared out over lanes, each with its own scratch world: lane 0 is the thread
+/// that calls <see cref="Plan"/>, the others are threads of the planner's own. Row r of a grid always
+/// goes to lane r mod the lane count, and every shot starts from the same fresh state, so a plan's
+/// outcome does not depend on the lane count or on timing. After the first plan a plan allocates
+/// nothing: worlds, bodies, fixtures and grids are kept and refilled. One plan at a time.
+/// </remarks>
+public sealed class ShotPlanner : IDisposable
 {
     const float Step = 0.02f;
     const float MaxFlightSeconds = 12f;
+    // Longest grid axis: the coarse grid has 42 directions and 30 strengths, the fine one 9 by 9.
+    const int MaxAxis = 64;
 
     /// <summary>Outcome of one simulated shot.</summary>
     public readonly record struct Outcome(bool Sinks, float Miss);
 
-    public static ShotPlan Plan(ShotSetup setup)
+    sealed class Lane
     {
-        // Coarse grid over direction and strength.
-        var directions = Range(8f, 172f, 4f);
-        var drags = Geometric(0.15f, setup.MaxDrag, 30);
-        var coarse = Evaluate(setup, directions, drags);
-        int tried = coarse.Length;
-        int sinking = coarse.Count(o => o.Sinks);
+        public readonly ScratchWorld World = new(Vector2.Zero);
+        public readonly SemaphoreSlim Go = new(0);
+        public int Index;
+        public int GroundOfPlan = -1;
+    }
 
-        int best = PickBest(coarse, directions.Length, drags.Length, out bool coarseSinks);
-        var centre = new Shot(directions[best / drags.Length], drags[best % drags.Length]);
+    readonly Lane[] lanes;
+    readonly CountdownEvent lanesDone = new(1);
+    readonly float[] directions = new float[MaxAxis], drags = new float[MaxAxis];
+    readonly float[] fineDirs = new float[MaxAxis], fineDrags = new float[MaxAxis];
+    readonly Outcome[] coarse = new Outcome[MaxAxis * MaxAxis], fine = new Outcome[MaxAxis * MaxAxis];
+    readonly bool lowPriority;
+    bool threadsStarted;
+    volatile bool disposed;
+
+    // The grid being run, read by the lanes between their start and the end of the phase.
+    ShotSetup? setup;
+    int planNumber;
+    float[] phaseDirs = Array.Empty<float>(), phaseDrags = Array.Empty<float>();
+    int phaseDirCount, phaseDragCount;
+    Outcome[] phaseResults = Array.Empty<Outcome>();
+    Exception? laneFault;
+
+    /// <summary>
+    /// A planner with <paramref name="laneCount"/> lanes (at least 1, the calling thread). With
+    /// <paramref name="lowPriority"/> its own threads run below normal priority, so that they yield the
+    /// processor to the game's frames.
+    /// </summary>
+    public ShotPlanner(int laneCount, bool lowPriority = false)
+    {
+        lanes = new Lane[Math.Max(1, laneCount)];
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = new Lane { Index = i };
+        this.lowPriority = lowPriority;
+    }
+
+    public int LaneCount => lanes.Length;
+
+    /// <summary>Plans the shot for <paramref name="shotSetup"/>, blocking the calling thread until it is found.</summary>
+    public ShotPlan Plan(ShotSetup shotSetup)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        setup = shotSetup;
+        planNumber++;
+
+        // Coarse grid over direction and strength.
+        int nd = Range(8f, 172f, 4f, directions);
+        int nl = Geometric(0.15f, shotSetup.MaxDrag, 30, drags);
+        RunGrid(directions, nd, drags, nl, coarse);
+        int tried = nd * nl;
+        int sinking = CountSinking(coarse, tried);
+
+        int best = PickBest(coarse, nd, nl, out bool coarseSinks);
+        var centre = new Shot(directions[best / nl], drags[best % nl]);
 
         // Fine grid around the best coarse shot: aim for the middle of the sinking region.
-        var fineDirs = Range(centre.DirectionDeg - 3f, centre.DirectionDeg + 3f, 0.75f);
-        var fineDrags = Range(centre.Drag * 0.94f, centre.Drag * 1.06f, centre.Drag * 0.015f);
-        var fine = Evaluate(setup, fineDirs, fineDrags);
-        tried += fine.Length;
-        sinking += fine.Count(o => o.Sinks);
-        int fineBest = PickBest(fine, fineDirs.Length, fineDrags.Length, out bool fineSinks);
+        int nfd = Range(centre.DirectionDeg - 3f, centre.DirectionDeg + 3f, 0.75f, fineDirs);
+        int nfl = Range(centre.Drag * 0.94f, centre.Drag * 1.06f, centre.Drag * 0.015f, fineDrags);
+        RunGrid(fineDirs, nfd, fineDrags, nfl, fine);
+        tried += nfd * nfl;
+        sinking += CountSinking(fine, nfd * nfl);
+        int fineBest = PickBest(fine, nfd, nfl, out bool fineSinks);
+        setup = null;
 
         if (fineSinks || !coarseSinks)
         {
-            var shot = new Shot(fineDirs[fineBest / fineDrags.Length], fineDrags[fineBest % fineDrags.Length]);
+            var shot = new Shot(fineDirs[fineBest / nfl], fineDrags[fineBest % nfl]);
             if (fineSinks || fine[fineBest].Miss < coarse[best].Miss)
                 return new ShotPlan(shot, sinking > 0, sinking, tried, fine[fineBest].Miss);
         }
         return new ShotPlan(centre, sinking > 0, sinking, tried, coarse[best].Miss);
     }
 
-    /// <summary>Simulates one shot from rest.</summary>
-    public static Outcome Simulate(ShotSetup setup, Shot shot) => Run(BuildWorld(setup), setup, shot);
+    /// <summary>Simulates one shot from rest in a world of its own.</summary>
+    public static Outcome Simulate(ShotSetup setup, Shot shot)
+    {
+        var world = new ScratchWorld(setup.Gravity);
+        for (int g = 0; g < setup.GroundCount; g++)
+            world.AddStaticOutline(setup.Ground[g].Points, setup.Ground[g].Friction, setup.Ground[g].Bounciness);
+        return Run(world, setup, shot);
+    }
+
+    /// <summary>Stops the planner's threads; a plan may not be running.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        for (int i = 1; i < lanes.Length; i++) lanes[i].Go.Release();
+    }
+
+    void RunGrid(float[] dirs, int dirCount, float[] dragValues, int dragCount, Outcome[] results)
+    {
+        phaseDirs = dirs;
+        phaseDirCount = dirCount;
+        phaseDrags = dragValues;
+        phaseDragCount = dragCount;
+        phaseResults = results;
+        laneFault = null;
+        if (lanes.Length > 1)
+        {
+            StartThreads();
+            lanesDone.Reset(lanes.Length - 1);
+            for (int i = 1; i < lanes.Length; i++) lanes[i].Go.Release();
+        }
+        RunLane(lanes[0]);
+        if (lanes.Length > 1) lanesDone.Wait();
+        if (laneFault is { } fault) throw new InvalidOperationException("A planner lane failed.", fault);
+    }
+
+    void StartThreads()
+    {
+        if (threadsStarted) return;
+        threadsStarted = true;
+        for (int i = 1; i < lanes.Length; i++)
+        {
+            var lane = lanes[i];
+            var thread = new Thread(() => LaneLoop(lane))
+            {
+                IsBackground = true,
+                Name = "shot planner " + i,
+                Priority = lowPriority ? ThreadPriority.BelowNormal : ThreadPriority.Normal,
+            };
+            thread.Start();
+        }
+    }
+
+    void LaneLoop(Lane lane)
+    {
+        while (true)
+        {
+            lane.Go.Wait();
+            if (disposed) return;
+            try { RunLane(lane); }
+            catch (Exception e) { laneFault = e; }
+            finally { lanesDone.Signal(); }
+        }
+    }
+
+    void RunLane(Lane lane)
+    {
+        var s = setup!;
+        var world = lane.World;
+        if (lane.GroundOfPlan != planNumber)
+        {
+            world.ClearOutlines();
+            world.Gravity = s.Gravity;
+            for (int g = 0; g < s.GroundCount; g++)
+                world.AddStaticOutline(s.Ground[g].Points, s.Ground[g].Friction, s.Ground[g].Bounciness);
+            lane.GroundOfPlan = planNumber;
+        }
+        int dragCount = phaseDragCount;
+        for (int di = lane.Index; di < phaseDirCount; di += lanes.Length)
+            for (int li = 0; li < dragCount; li++)
+                phaseResults[di * dragCount + li] = Run(world, s, new Shot(phaseDirs[di], phaseDrags[li]));
+    }
+
+    static int CountSinking(Outcome[] grid, int count)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (grid[i].Sinks) n++;
+        return n;
+    }
 
     /// <summary>The sinking shot with the most sinking neighbours, else the nearest miss.</summary>
     static int PickBest(Outcome[] grid, int rows, int cols, out bool sinks)
@@ -70,28 +212,6 @@ public static class ShotPlanner
             }
         sinks = bestScore >= 0;
         return best;
-    }
-
-    static Outcome[] Evaluate(ShotSetup setup, float[] directions, float[] drags)
-    {
-        var results = new Outcome[directions.Length * drags.Length];
-        Parallel.For(0, directions.Length,
-            () => BuildWorld(setup),
-            (di, _, world) =>
-            {
-                for (int li = 0; li < drags.Length; li++)
-                    results[di * drags.Length + li] = Run(world, setup, new Shot(directions[di], drags[li]));
-                return world;
-            },
-            _ => { });
-        return results;
-    }
-
-    static ScratchWorld BuildWorld(ShotSetup setup)
-    {
-        var world = new ScratchWorld(setup.Gravity);
-        foreach (var g in setup.Ground) world.AddStaticOutline(g.Points, g.Friction, g.Bounciness);
-        return world;
     }
 
     static Outcome Run(ScratchWorld world, ShotSetup s, Shot shot)
@@ -128,9 +248,9 @@ public static class ShotPlanner
     {
         var c = ball + s.ProbeOffset;
         float r2 = s.ProbeRadius * s.ProbeRadius;
-        foreach (var g in s.Ground)
+        for (int g = 0; g < s.GroundCount; g++)
         {
-            var pts = g.Points;
+            var pts = s.Ground[g].Points;
             bool inside = false;
             for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
             {
@@ -165,18 +285,18 @@ public static class ShotPlanner
         return n;
     }
 
-    static float[] Range(float from, float to, float step)
+    /// <summary>from, from + step, … up to to (with a hair of slack), into <paramref name="into"/>; returns the count.</summary>
+    static int Range(float from, float to, float step, float[] into)
     {
-        var list = new List<float>();
-        for (float v = from; v <= to + step * 0.01f; v += step) list.Add(v);
-        return list.ToArray();
+        int n = 0;
+        for (float v = from; v <= to + step * 0.01f && n < into.Length; v += step) into[n++] = v;
+        return n;
     }
 
-    static float[] Geometric(float from, float to, int count)
+    static int Geometric(float from, float to, int count, float[] into)
     {
-        var v = new float[count];
         float ratio = MathF.Pow(to / from, 1f / (count - 1));
-        for (int i = 0; i < count; i++) v[i] = from * MathF.Pow(ratio, i);
-        return v;
+        for (int i = 0; i < count; i++) into[i] = from * MathF.Pow(ratio, i);
+        return count;
     }
 }

@@ -29,6 +29,10 @@ public abstract partial class PlaneGen : Component
 
     MeshRenderer meshRenderer = null!;
     WorldCoins? worldCoins;
+    // The collider outline and the fan are refilled on every build, which the mesh and the collider copy:
+    // a won hole then makes no new arrays.
+    Vector2[] colliderPoints = Array.Empty<Vector2>();
+    int[] triangles = Array.Empty<int>();
 
     /// <summary>1 for PlaneGen1, 2 for PlaneGen2: the value of GroundManager.currentGround while this hole is in play.</summary>
     public abstract int GroundNumber { get; }
@@ -76,12 +80,11 @@ public abstract partial class PlaneGen : Component
         var build = SegmentBuilder.Build(vertices, settings, ratio, SegmentRecipe.NextHole,
             vertices0, vertices1, Random, other.vertices, other.endHolePoint, other.endPoint);
         TakeBuild(build, gm);
-        var points = SegmentBuilder.ColliderPoints(vertices);
-        var triangles = SegmentBuilder.Triangles(settings);
+        RefillOutline(settings);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
         mesh.RecalculateBounds();
-        pCollider.Points = points;
+        pCollider.SetPoints(colliderPoints);
         PlaceHoleMarker(gm);
         GetPlayerPosition(vertices0, vertices1);
         ApplyMaterial(gm);
@@ -98,12 +101,11 @@ public abstract partial class PlaneGen : Component
         var settings = SegmentSettings.From(gm);
         var build = SegmentBuilder.Build(vertices, settings, ratio, recipe, vertices0, vertices1, Random);
         TakeBuild(build, gm);
-        var points = SegmentBuilder.ColliderPoints(vertices);
-        var triangles = SegmentBuilder.Triangles(settings);
+        RefillOutline(settings);
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
         if (isPlayable) mesh.RecalculateBounds();
-        pCollider.Points = points;
+        pCollider.SetPoints(colliderPoints);
         if (isPlayable) PlaceHoleMarker(gm);
         ApplyMaterial(gm);
         if (isPlayable) worldCoins?.OnSegmentBuilt(this);
@@ -123,6 +125,14 @@ public abstract partial class PlaneGen : Component
         var p1 = Transform.TransformPoint(end);
         playerStartPos = new Vector3((p0.X + p1.X) * 0.5f, p0.Y, 5);
         player.Transform.Position = playerStartPos;
+    }
+
+    void RefillOutline(in SegmentSettings settings)
+    {
+        if (colliderPoints.Length != vertices.Length) colliderPoints = new Vector2[vertices.Length];
+        SegmentBuilder.FillColliderPoints(vertices, colliderPoints);
+        // The fan depends on the point count only, which its length follows.
+        if (triangles.Length != settings.EndPoint * 3 + 3) triangles = SegmentBuilder.Triangles(settings);
     }
 
     void TakeBuild(in SegmentBuild build, GameManager gm)

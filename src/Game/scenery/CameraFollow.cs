@@ -28,6 +28,11 @@ public sealed class CameraFollow : Component
     /// <summary>Width of the view.</summary>
     public float width;
 
+    Routine? mover;
+    bool moveRequested;
+    float moveTime;
+    float moveCal;
+
     protected override void Start()
     {
         player = Engine.FindWithTag("Player")!;
@@ -49,43 +54,60 @@ public sealed class CameraFollow : Component
     {
         var gm = GameManager.Instance!;
         float cal = width * 0.5f + (player.Transform.Position.X - Transform.Position.X) - gm.startPointSize * 0.5f;
-        StartRoutine(CRMoving(gm.smoothTime, cal));
+        moveTime = gm.smoothTime;
+        moveCal = cal;
+        moveRequested = true;
+        isMoving = true;
+        // One routine serves every move of the camera's life, so a won hole starts no new one.
+        if (mover is null || !mover.IsRunning) mover = StartRoutine(CRMoving());
     }
 
-    public IEnumerator<Wait> CRMoving(float moveTime, float cal)
+    /// <summary>
+    /// The moves, one after another: waits for <see cref="Move"/>, glides for the requested time, then
+    /// settles; a new request during a move starts the glide again from where the camera is then.
+    /// </summary>
+    public IEnumerator<Wait> CRMoving()
     {
-        isMoving = true;
-        float t0 = Time.Time;
         while (true)
         {
-            float t = Time.Time - t0;
-            if (!(t < moveTime)) break;
+            while (!moveRequested) yield return Wait.NextFrame;
+            moveRequested = false;
             isMoving = true;
-            float f = t / moveTime;
-            // start + (cal, 0, 0)·f: y and z stay exactly as they were.
-            Transform.Position = start + new Vector3(cal * f, 0, 0);
-            yield return Wait.NextFrame;
-        }
-
-        var here = Transform.Position;
-        var gm = GameManager.Instance!;
-        float targetY = groundManager!.GetCenterY(groundManager.currentGround) + gm.distanceBottoCam;
-        var target = new Vector3(here.X, targetY, here.Z);
-        while (true)
-        {
-            here = Transform.Position;
-            // The settle is vertical only: keep x where the camera is, even if the world moved meanwhile.
-            target.X = here.X;
-            if (here.Y == target.Y)
+            float t0 = Time.Time;
+            bool restarted = false;
+            while (true)
             {
-                isMoving = false;
-                start = here;
-                var ball = player.GetComponent<PlayerController>();
-                if (ball is not null) ball.canHit = true;
-                yield break;
+                float t = Time.Time - t0;
+                if (!(t < moveTime)) break;
+                isMoving = true;
+                float f = t / moveTime;
+                // start + (cal, 0, 0)·f: y and z stay exactly as they were.
+                Transform.Position = start + new Vector3(moveCal * f, 0, 0);
+                yield return Wait.NextFrame;
+                if (moveRequested) { restarted = true; break; }
             }
-            Transform.Position = MoveTowards(here, target, SettleSpeed * Time.DeltaTime);
-            yield return Wait.NextFrame;
+            if (restarted) continue;
+
+            var here = Transform.Position;
+            var gm = GameManager.Instance!;
+            float targetY = groundManager!.GetCenterY(groundManager.currentGround) + gm.distanceBottoCam;
+            var target = new Vector3(here.X, targetY, here.Z);
+            while (!moveRequested)
+            {
+                here = Transform.Position;
+                // The settle is vertical only: keep x where the camera is, even if the world moved meanwhile.
+                target.X = here.X;
+                if (here.Y == target.Y)
+                {
+                    isMoving = false;
+                    start = here;
+                    var ball = player.GetComponent<PlayerController>();
+                    if (ball is not null) ball.canHit = true;
+                    break;
+                }
+                Transform.Position = MoveTowards(here, target, SettleSpeed * Time.DeltaTime);
+                yield return Wait.NextFrame;
+            }
         }
     }
 
