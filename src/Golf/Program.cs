@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosts;
-using Services;
+using Services.Desktop;
 
 namespace Golf.App;
 
@@ -50,21 +50,39 @@ public static class Program
         UseAudioDevice = !options.Headless,
     });
 
+    /// <summary>The game's store page: the rating prompt's "rate now" and a house ad lead there.</summary>
+    public const string StoreUrl = "https://play.google.com/store/apps/details?id=com.kavo.endlessgolf";
+
+    /// <summary>The publisher's page of other games, for the "more games" house ad.</summary>
+    public const string MoreGamesUrl = "https://play.google.com/store/apps/developer?id=Kavo";
+
     /// <summary>
-    /// The services layer of this program. The desktop has no ads, game services, store review, sharing or
-    /// clip recording yet: every service answers truthfully that it is not available.
+    /// The services layer of this program: house ads, local leaderboards and achievements, the in-game
+    /// rating prompt and alerts, on services.db in the data folder (sharing and clips are not available on the
+    /// desktop). A headless run has no ads at all, so nothing ever waits on a card the bot cannot close.
+    /// Dispose it after the engine.
     /// </summary>
-    public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+    public static DesktopServices CreateServices(GameEngine engine, GolfOptions options) =>
+        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless);
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {
-        using var engine = CreateEngine(options);
-        var host = new HeadlessHost(engine);
-        var run = GameSetup.Register(engine, options, CreateServices(engine));
-        engine.Scenes.LoadSceneNow(run.FirstScene);
-        host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
-        stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
-        return ExitOk;
+        var engine = CreateEngine(options);
+        var services = CreateServices(engine, options);
+        try
+        {
+            var host = new HeadlessHost(engine);
+            var run = GameSetup.Register(engine, options, services.Set);
+            engine.Scenes.LoadSceneNow(run.FirstScene);
+            host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
+            stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
+            return ExitOk;
+        }
+        finally
+        {
+            engine.Dispose();
+            services.Dispose();
+        }
     }
 
     /// <summary>The one JSON line a headless run ends with: the frame count, then the game's own figures.</summary>

@@ -55,6 +55,7 @@ sealed class RecordingServices :
     // Ads
     public event Action<string, string>? RewardedCompleted;
     public event Action<string>? RewardedNotCompleted;
+    public bool AdsEnabled { get; set; } = true;
     public bool IsBannerShowing { get; private set; }
     public void ShowBanner(BannerPosition position)
     {

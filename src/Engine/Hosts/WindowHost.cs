@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     readonly WindowHostOptions options;
     readonly RaylibTextureCache textures = new();
     readonly RaylibPointer pointer = new();
+    readonly RaylibKeyboard keyboard = new();
     readonly RaylibWorldRenderer world;
     RaylibFont? font;
     RaylibUiRenderer? ui;
@@ -105,6 +106,7 @@ public sealed class WindowHost : IDisposable
             ApplyFps(engine.Time.TargetFrameRate);
             UpdateLayout(engine);
             engine.Input.Feed(pointer.Read(layout));
+            engine.Input.FeedKeys(keyboard.Read());
             engine.Update(MathF.Max(0f, Raylib.GetFrameTime()));
 
             bool last = stopRequested || engine.QuitRequested || options.MaxFrames is int max && FramesRun + 1 >= max;
@@ -175,7 +177,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Fits the view to the window's current size and tells the engine when its size changed.</summary>
     void UpdateLayout(GameEngine engine)
     {
-        var next = RaylibLetterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var next = RaylibLetterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            engine.Screen.ReservedTop, engine.Screen.ReservedBottom);
         if (next.IsEmpty) return; // minimised: keep the last size
         layout = next;
         if (engine.Screen.Width != next.Width || engine.Screen.Height != next.Height)
@@ -190,6 +193,12 @@ public sealed class WindowHost : IDisposable
         var camera = engine.MainCamera;
         if (camera is not null) world.Draw(engine, camera, layout);
         else Raylib.DrawRectangle(layout.X, layout.Y, layout.Width, layout.Height, Raylib_cs.Color.Black);
+        Raylib.EndScissorMode();
+        // The UI may also draw in the strips kept free above and below the view (a banner).
+        float scale = layout.Height / Engine.UI.UiElement.ReferenceHeight;
+        int top = (int)MathF.Ceiling(engine.Screen.ReservedTop * scale);
+        int bottom = (int)MathF.Ceiling(engine.Screen.ReservedBottom * scale);
+        Raylib.BeginScissorMode(layout.X, layout.Y - top, layout.Width, layout.Height + top + bottom);
         ui!.Draw(engine.Ui, layout);
         Raylib.EndScissorMode();
     }

@@ -14,7 +14,7 @@ namespace Golf;
 /// its own first-frame step, and the start screen shown here must not cover that.
 /// </remarks>
 [ExecutionOrder(-50)]
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     /// <summary>Delay between the game-over state and the game-over screen, in seconds of game time.</summary>
     public const float GameOverScreenDelay = 1f;
@@ -54,9 +54,17 @@ public sealed class UIManager : Component
     // Number texts made once, so a changing score costs no new string during play.
     static readonly NumberTexts plainNumbers = new();
 
-    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+    protected override void OnEnable()
+    {
+        GameManager.GameStateChanged += GameManager_GameStateChanged;
+        AttachServiceHandlers();
+    }
 
-    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+    protected override void OnDisable()
+    {
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        DetachServiceHandlers();
+    }
 
     protected override void Start()
     {
