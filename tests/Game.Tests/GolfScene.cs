@@ -21,14 +21,14 @@ sealed class GolfScene : IDisposable
     /// <param name="loadFirst">The scene loaded at once; "Main" by default.</param>
     /// <param name="registerFirst">Registers further scenes (given the engine and the services) before the load.</param>
     public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
-        Action<GameEngine, RecordingServices>? registerFirst = null)
+        Action<GameEngine, RecordingServices>? registerFirst = null, IWallClock? clock = null)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
         GameManager.isRestart = false;
         log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
-        Engine = new GameEngine(new EngineOptions { DataDir = dataDir, LogToFile = false, Seed = seed, Log = log });
+        Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, LogToFile = false, Seed = seed, Log = log, Clock = clock ?? SystemClock.Instance });
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine, Services.Set);
         registerFirst?.Invoke(Engine, Services);

@@ -39,6 +39,9 @@ sealed class RecordingServices :
         UserAuthenticated?.Invoke();
     }
 
+    /// <summary>Raises the rewarded-ad end without reward, as the layer would after a skip.</summary>
+    public void RaiseRewardedNotCompleted() => RewardedNotCompleted?.Invoke("skipped");
+
     /// <summary>Raises the rewarded-ad completion as the layer would after an ad watched to the end.</summary>
     public void RaiseRewardedCompleted() => RewardedCompleted?.Invoke("test-network", "default");
 

@@ -99,10 +99,16 @@ public sealed class ScoreReporter : PersistentSingleton<ScoreReporter>
 
     void Reconcile(string ldbName, LeaderboardScore? entry, string ownBoard)
     {
-        if (entry is null) return;
-        int loaded = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
         var scores = ScoreManager.Instance;
         int local = scores?.GetHighScore(ldbName) ?? StoredScores.ReadOrZero(Engine.Settings, ldbName);
+        if (entry is null)
+        {
+            // No entry yet: a best set on this device before the first sign-in (its reports were dropped)
+            // is brought to the leaderboard now, not only after the next game over.
+            if (local > 0) ReportScore(local, ownBoard);
+            return;
+        }
+        int loaded = (int)Math.Clamp(entry.Value, int.MinValue, int.MaxValue);
         if (local > loaded)
         {
             StoredScores.Write(Engine.Settings, ldbName, local);
