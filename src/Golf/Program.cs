@@ -73,6 +73,7 @@ public static class Program
         {
             var host = new HeadlessHost(engine);
             var run = GameSetup.Register(engine, options, services.Set);
+            if (options.Player is not null) ScreenTour.Add(engine, services, null, options.Player);
             engine.Scenes.LoadSceneNow(run.FirstScene);
             host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
             stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
