@@ -123,8 +123,8 @@ public static class ServiceScreensUi
 
         screens.leaderboardRows = new ServiceScreens.ListRow[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
-            screens.leaderboardRows[i] = Row(engine, card.GameObject, "Rank" + i, top: 144 + i * 56, height: 52, fontSize: 24,
-                columns: [(12, 56, TextAlign.Right), (80, 190, TextAlign.Left), (274, 90, TextAlign.Right), (374, 124, TextAlign.Right)]);
+            screens.leaderboardRows[i] = Row(engine, card.GameObject, "Rank" + i, top: 144 + i * 56, height: 52, fontSize: 22,
+                columns: [(4, 40, TextAlign.Right), (56, 180, TextAlign.Left), (236, 94, TextAlign.Right), (346, 134, TextAlign.Right)]);
         screens.leaderboardEmpty = Label(engine, card.GameObject, "Empty", "No scores yet.\nSink a hole and end a game!", 26,
             top: 300, new Vector2(460, 80));
         screens.leaderboardEmpty.Color = SoftWhite;
@@ -132,7 +132,7 @@ public static class ServiceScreensUi
         screens.achievementRows = new ServiceScreens.ListRow[AchievementRows];
         for (int i = 0; i < AchievementRows; i++)
             screens.achievementRows[i] = Row(engine, card.GameObject, "Medal" + i, top: 76 + i * 40, height: 38, fontSize: 21,
-                columns: [(16, 250, TextAlign.Left), (270, 226, TextAlign.Right)]);
+                columns: [(14, 250, TextAlign.Left), (270, 206, TextAlign.Right)]);
 
         Button(engine, card.GameObject, "CloseButton", "CLOSE", 30, top: 800, new Vector2(200, 66), Restart, screens.CloseList);
         overlay.GameObject.SetActive(false);

@@ -110,7 +110,7 @@ public sealed partial class ServiceScreens
             view.Columns[0].Color = entry.IsUnlocked ? Color.White : LockedText;
             if (view.Columns.Length > 1)
             {
-                view.Columns[1].Text = entry.UnlockedUtc is { } when ? "UNLOCKED " + Date(when) : "LOCKED";
+                view.Columns[1].Text = entry.UnlockedUtc is { } when ? Date(when) : "LOCKED";
                 view.Columns[1].Color = entry.IsUnlocked ? UiPalette.Gold : LockedText;
             }
         }
