@@ -28,6 +28,11 @@ public sealed record GolfOptions
 
     /// <summary>Name of the scene to load first; null loads "Main".</summary>
     public string? Scene { get; init; }
+    /// <summary>Window only: a screen of the services to open once the game is up (see <see cref="ScreenTour"/>).</summary>
+    public string? Show { get; init; }
+
+    /// <summary>Sign in to the local leaderboards as this player (made when it is not the kept profile).</summary>
+    public string? Player { get; init; }
 
     /// <summary>Only print the usage.</summary>
     public bool Help { get; init; }
@@ -47,6 +52,10 @@ public sealed record GolfOptions
                              window the bot then spends its strokes to show the game-over screen
           --scene NAME       load the scene NAME first: Main (the default) or
                              CharacterSelection
+          --show SCREEN      window only: open a screen of the services once the game is up:
+                             interstitial, rewarded, leaderboard, achievements, rating, alert
+                             or name
+          --player NAME      sign in to the local leaderboards as NAME (up to 16 characters)
           --help             print this text and exit
 
         Values may also be given as --flag=value.
@@ -120,6 +129,16 @@ public sealed record GolfOptions
                     if (string.IsNullOrWhiteSpace(value)) return OptionsParseResult.Fail("--scene needs a scene name");
                     options = options with { Scene = value };
                     break;
+                case "--show":
+                    if (!ScreenTour.IsScreen(value))
+                        return OptionsParseResult.Fail($"--show expects one of {string.Join(", ", ScreenTour.Screens)}, got '{value}'");
+                    options = options with { Show = value };
+                    break;
+                case "--player":
+                    if (Services.GameServices.LocalGameServices.CleanProfileName(value) is null)
+                        return OptionsParseResult.Fail($"--player needs a name of 1 to {Services.GameServices.LocalGameServices.MaxProfileNameLength} characters, got '{value}'");
+                    options = options with { Player = value };
+                    break;
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(value)) return OptionsParseResult.Fail("--data-dir needs a folder");
                     options = options with { DataDir = value };
@@ -129,11 +148,13 @@ public sealed record GolfOptions
 
         if (options.Headless && options.ScreenshotPath is not null)
             return OptionsParseResult.Fail("--screenshot needs the window: it cannot be used with --headless");
+        if (options.Headless && options.Show is not null)
+            return OptionsParseResult.Fail("--show needs the window: it cannot be used with --headless");
         return OptionsParseResult.Ok(options);
     }
 
     static bool IsKnown(string flag) => flag is "--headless" or "--frames" or "--seed" or "--screenshot"
-        or "--data-dir" or "--autoplay" or "--holes" or "--scene" or "--help";
+        or "--data-dir" or "--autoplay" or "--holes" or "--scene" or "--show" or "--player" or "--help";
 
     static bool TakesNoValue(string flag) => flag is "--headless" or "--autoplay" or "--help";
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosts;
 using Services;
 using Engine.Storage;
+using Services.Desktop;
 
 namespace Golf.App;
 
@@ -73,11 +74,21 @@ public static class Program
         ViewHeight = GameView.Height,
     });
 
+    /// <summary>The game's store page: the rating prompt's "rate now" and a house ad lead there.</summary>
+    public static string StoreUrl => Kavo.AppInfo.DefaultStorePage;
+
+    /// <summary>The publisher's page of other games, for the "more games" house ad.</summary>
+    public static string MoreGamesUrl => Kavo.AppInfo.DefaultPublisherPage;
+
     /// <summary>
-    /// The services layer of this program. The desktop has no ads, game services, store review, sharing or
-    /// clip recording yet: every service answers truthfully that it is not available.
+    /// The services layer of this program: house ads, local leaderboards and achievements, the in-game
+    /// rating prompt and alerts, on services.db in the data folder (sharing and clips are not available on the
+    /// desktop). A headless run has no ads at all, so nothing ever waits on a card the bot cannot close.
+    /// Dispose it after the engine.
     /// </summary>
-    public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+    public static DesktopServices CreateServices(GameEngine engine, GolfOptions options) =>
+        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless);
+
     /// <summary>Why the data folder cannot be used (it cannot be found or created), or null when it can.</summary>
     public static string? DataFolderProblem(string? dataDir)
     {
@@ -135,13 +146,23 @@ public static class Program
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {
-        using var engine = CreateEngine(options);
-        var host = new HeadlessHost(engine);
-        var run = GameSetup.Register(engine, options, CreateServices(engine));
-        engine.Scenes.LoadSceneNow(run.FirstScene);
-        host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
-        stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
-        return ExitOk;
+        var engine = CreateEngine(options);
+        var services = CreateServices(engine, options);
+        try
+        {
+            var host = new HeadlessHost(engine);
+            var run = GameSetup.Register(engine, options, services.Set);
+            if (options.Player is not null) ScreenTour.Add(engine, services, null, options.Player);
+            engine.Scenes.LoadSceneNow(run.FirstScene);
+            host.RunUntil(() => engine.QuitRequested, options.Frames ?? int.MaxValue);
+            stdout.WriteLine(ClosingLine(host.FramesRun, run.Report?.Invoke(engine)));
+            return ExitOk;
+        }
+        finally
+        {
+            engine.Dispose();
+            services.Dispose();
+        }
     }
 
     /// <summary>The one JSON line a headless run ends with: the frame count, then the game's own figures.</summary>

@@ -46,13 +46,24 @@ public static class WindowRun
 
         using (window)
         {
-            // Disposed before the window: the engine's textures and sounds go first.
-            using var engine = Program.CreateEngine(options);
-            window.Attach(engine);
-            var run = GameSetup.Register(engine, options, Program.CreateServices(engine));
-            engine.Scenes.LoadSceneNow(run.FirstScene);
-            window.Run(engine);
-            screenshotWritten = window.ScreenshotWritten;
+            // Disposed before the window: the engine's textures and sounds go first, then the services file.
+            var engine = Program.CreateEngine(options);
+            var services = Program.CreateServices(engine, options);
+            try
+            {
+                window.Attach(engine);
+                var run = GameSetup.Register(engine, options, services.Set);
+                if (options.Show is not null || options.Player is not null)
+                    ScreenTour.Add(engine, services, options.Show, options.Player);
+                engine.Scenes.LoadSceneNow(run.FirstScene);
+                window.Run(engine);
+                screenshotWritten = window.ScreenshotWritten;
+            }
+            finally
+            {
+                engine.Dispose();
+                services.Dispose();
+            }
         }
 
         // The log has said why already; only the exit code is left to tell.

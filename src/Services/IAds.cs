@@ -14,6 +14,13 @@ namespace Services;
 /// </remarks>
 public interface IAds
 {
+    /// <summary>
+    /// The player's "ads" switch (true: ads on). Off, no banner shows, neither kind is ever ready and a card
+    /// showing ends at once (a rewarded ad not yet completed ends in <see cref="RewardedNotCompleted"/>);
+    /// on again, a banner asked for earlier comes back. Keeping the switch between runs is the game's.
+    /// </summary>
+    bool AdsEnabled { get; set; }
+
     /// <summary>Requests a full-width banner at <paramref name="position"/>; it stays until <see cref="HideBanner"/>.</summary>
     void ShowBanner(BannerPosition position);
 

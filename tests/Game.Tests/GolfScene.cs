@@ -25,14 +25,14 @@ sealed class GolfScene : IDisposable
     /// and ball follow the segments) starts where a long game would have taken it.
     /// </param>
     public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
-        Action<GameEngine, RecordingServices>? registerFirst = null, float courseStartX = 0)
+        Action<GameEngine, RecordingServices>? registerFirst = null, float courseStartX = 0, IWallClock? clock = null)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
         GameManager.isRestart = false;
         log = new Log(null, writeToStandardError: false);
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
-        Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = seed, Log = log });
+        Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = seed, Log = log, Clock = clock ?? SystemClock.Instance });
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine, Services.Set);
         registerFirst?.Invoke(Engine, Services);

@@ -39,6 +39,9 @@ sealed class RecordingServices :
         UserAuthenticated?.Invoke();
     }
 
+    /// <summary>Raises the rewarded-ad end without reward, as the layer would after a skip.</summary>
+    public void RaiseRewardedNotCompleted() => RewardedNotCompleted?.Invoke("skipped");
+
     /// <summary>Raises the rewarded-ad completion as the layer would after an ad watched to the end.</summary>
     public void RaiseRewardedCompleted() => RewardedCompleted?.Invoke("test-network", "default");
 
@@ -55,6 +58,7 @@ sealed class RecordingServices :
     // Ads
     public event Action<string, string>? RewardedCompleted;
     public event Action<string>? RewardedNotCompleted;
+    public bool AdsEnabled { get; set; } = true;
     public bool IsBannerShowing { get; private set; }
     public void ShowBanner(BannerPosition position)
     {

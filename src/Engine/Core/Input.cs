@@ -26,6 +26,7 @@ public sealed class Input
     PointerFrame frame;
     PointerFrame overrideFrame;
     bool overrideQueued;
+    KeyFrame keys = KeyFrame.None;
 
     /// <summary>Pointer position in view pixels, origin bottom left, y up; z is 0.</summary>
     public Vector3 MousePosition => new(frame.Position.X, frame.Position.Y, 0);
@@ -69,4 +70,16 @@ public sealed class Input
 
     /// <summary>True while a bot has queued the next frame's pointer state.</summary>
     public bool HasOverride => overrideQueued;
+
+    /// <summary>The characters typed this frame, in order; empty when none (never null).</summary>
+    public string TypedText => keys.Typed ?? "";
+
+    /// <summary>The backspace key was pressed (or repeated) this frame.</summary>
+    public bool BackspacePressed => keys.BackspacePressed;
+
+    /// <summary>The enter key was pressed this frame.</summary>
+    public bool EnterPressed => keys.EnterPressed;
+
+    /// <summary>Sets the typing of the coming frame; a host that reads no keyboard feeds <see cref="KeyFrame.None"/>.</summary>
+    public void FeedKeys(KeyFrame next) => keys = next;
 }

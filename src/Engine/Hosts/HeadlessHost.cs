@@ -11,6 +11,8 @@ namespace Engine.Hosts;
 public sealed class HeadlessHost
 {
     readonly HeadlessPointer pointer = new();
+    string typed = "";
+    bool backspace, enter;
 
     /// <summary>
     /// Wraps <paramref name="engine"/>. Each frame lasts <paramref name="frameTime"/> seconds of real time.
@@ -64,6 +66,9 @@ public sealed class HeadlessHost
     public void Frame()
     {
         Engine.Input.Feed(pointer.TakeFrame());
+        Engine.Input.FeedKeys(new KeyFrame(typed, backspace, enter));
+        typed = "";
+        backspace = enter = false;
         Engine.Step(FrameTime);
         FramesRun++;
     }
@@ -114,6 +119,15 @@ public sealed class HeadlessHost
 
     /// <summary>Presses the back key; its release shows on the next frame.</summary>
     public void BackKey() => pointer.Back();
+
+    /// <summary>Types <paramref name="text"/>; it shows as the next frame's typed characters.</summary>
+    public void Type(string text) => typed += text ?? "";
+
+    /// <summary>Presses backspace; it shows on the next frame.</summary>
+    public void Backspace() => backspace = true;
+
+    /// <summary>Presses enter; it shows on the next frame.</summary>
+    public void Enter() => enter = true;
 
     /// <summary>A click: pressed at <paramref name="viewPixel"/> in one frame and released there in the next (runs two frames).</summary>
     public void Click(Vector2 viewPixel)

@@ -43,6 +43,29 @@ public readonly record struct RaylibLetterbox(int X, int Y, int Width, int Heigh
     }
 
     /// <summary>
+    /// The largest view of the reference shape (<paramref name="referenceWidth"/> × <paramref name="referenceHeight"/>
+    /// reference pixels) that fits a window of the given size together with strips of <paramref name="reservedTop"/>
+    /// and <paramref name="reservedBottom"/> reference pixels above and below it, the whole centred in the window.
+    /// The strips scale with the view, so nothing drawn in them ever lies over the view. Without strips this is
+    /// <see cref="Fit(int, int, int, int)"/>.
+    /// </summary>
+    public static RaylibLetterbox Fit(int windowWidth, int windowHeight, int referenceWidth, int referenceHeight,
+        float reservedTop, float reservedBottom)
+    {
+        float top = reservedTop > 0f ? reservedTop : 0f, bottom = reservedBottom > 0f ? reservedBottom : 0f;
+        if (top + bottom <= 0f) return Fit(windowWidth, windowHeight, referenceWidth, referenceHeight);
+        if (windowWidth <= 0 || windowHeight <= 0 || referenceHeight <= 0) return default;
+        // The view's share of the height of view and strips together.
+        float share = referenceHeight / (referenceHeight + top + bottom);
+        var view = Fit(windowWidth, Math.Max(1, (int)MathF.Floor(windowHeight * share)), referenceWidth, referenceHeight);
+        if (view.IsEmpty) return default;
+        float scale = view.Height / (float)referenceHeight;
+        float total = view.Height + (top + bottom) * scale;
+        int y = (int)MathF.Round((windowHeight - total) * 0.5f + top * scale);
+        return view with { Y = y };
+    }
+
+    /// <summary>
     /// A window pixel (origin top left, y down) as a view pixel (origin bottom left, y up).
     /// Points outside the view are not clamped, so a drag that leaves the view keeps its direction and length.
     /// </summary>

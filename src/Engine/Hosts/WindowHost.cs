@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
     readonly WindowHostOptions options;
     readonly RaylibTextureCache textures = new();
     readonly RaylibPointer pointer = new();
+    readonly RaylibKeyboard keyboard = new();
     readonly RaylibWorldRenderer world;
     RaylibFont? font;
     RaylibUiRenderer? ui;
@@ -136,6 +137,7 @@ public sealed class WindowHost : IDisposable
             UpdateLayout(engine);
             pointer.Sample(layout);
             engine.Input.Feed(pointer.TakeFrame());
+            engine.Input.FeedKeys(keyboard.Read());
             double now = clock.Elapsed.TotalSeconds;
             // Back from hidden: one ordinary frame, not the whole time away.
             float delta = resuming ? frameSeconds : (float)(now - lastUpdate);
@@ -247,7 +249,8 @@ public sealed class WindowHost : IDisposable
     void UpdateLayout(GameEngine engine)
     {
         var next = RaylibLetterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            (int)engine.Ui.ReferenceWidth, (int)engine.Ui.ReferenceHeight);
+            (int)engine.Ui.ReferenceWidth, (int)engine.Ui.ReferenceHeight,
+            engine.Screen.ReservedTop, engine.Screen.ReservedBottom);
         if (next.IsEmpty) return; // minimised: keep the last size
         layout = next;
         if (engine.Screen.Width != next.Width || engine.Screen.Height != next.Height)
@@ -270,6 +273,12 @@ public sealed class WindowHost : IDisposable
         }
         else if (camera is not null) world.Draw(engine, camera, layout);
         else Raylib.DrawRectangle(layout.X, layout.Y, layout.Width, layout.Height, Raylib_cs.Color.Black);
+        Raylib.EndScissorMode();
+        // The UI may also draw in the strips kept free above and below the view (a banner).
+        float scale = layout.Height / engine.Ui.ReferenceHeight;
+        int top = (int)MathF.Ceiling(engine.Screen.ReservedTop * scale);
+        int bottom = (int)MathF.Ceiling(engine.Screen.ReservedBottom * scale);
+        Raylib.BeginScissorMode(layout.X, layout.Y - top, layout.Width, layout.Height + top + bottom);
         ui!.Draw(engine.Ui, layout);
         Raylib.EndScissorMode();
     }

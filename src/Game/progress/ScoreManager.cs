@@ -91,6 +91,12 @@ public sealed class ScoreManager : PersistentSingleton<ScoreManager>
         else HasNewHighScore = false;
     }
 
+    /// <summary>
+    /// Raises <see cref="ScoreUpdated"/> with a mode's score kept elsewhere (the lifetime holes of the score-mode
+    /// feed), leaving this run's score, best and new-best flag alone, so the screens keep showing the run.
+    /// </summary>
+    internal void AnnounceModeScore(int score, string a_playerPref) => ScoreUpdated(score, a_playerPref);
+
     /// <summary>The value stored under <paramref name="a_playerPref"/>; 0 when absent or unreadable. Changes nothing.</summary>
     public int GetHighScore(string a_playerPref) => ReadStored(a_playerPref);
 

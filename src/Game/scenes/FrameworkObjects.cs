@@ -30,5 +30,6 @@ public static class FrameworkObjects
         if (!DailyRewardController.Exists) engine.CreateObject("DailyRewardController").AddComponent<DailyRewardController>();
         if (!PremiumFeaturesManager.Exists)
             engine.CreateObject("PremiumFeaturesManager").AddComponent<PremiumFeaturesManager>().enablePremiumFeatures = true;
+        ServiceGlue.EnsureBuilt(engine);
     }
 }

@@ -11,9 +11,23 @@ public sealed class AppInfo : Component
 {
     public static AppInfo? Instance;
 
-    public string APP_NAME = "Endless Golf";
+    const string DefaultAppName = "Endless Golf";
+    const string DefaultBundleId = "com.kavogames.endlessgolf";
+    const string PlayStorePagePrefix = "https://play.google.com/store/apps/details?id=";
+    const string PlayStorePublisherPage = "https://play.google.com/store/apps/developer?id=Kavo+Games";
+
+    /// <summary>The game's name as the player knows it, for whoever needs it before the scene exists.</summary>
+    public static string DefaultName => DefaultAppName;
+
+    /// <summary>The web store page of the default identity: the services' "rate" and house ads lead there.</summary>
+    public static string DefaultStorePage => PlayStorePagePrefix + DefaultBundleId;
+
+    /// <summary>The publisher's web page of the default identity (more games).</summary>
+    public static string DefaultPublisherPage => PlayStorePublisherPage;
+
+    public string APP_NAME = DefaultAppName;
     public string APPSTORE_ID = "6502718493";
-    public string BUNDLE_ID = "com.kavogames.endlessgolf";
+    public string BUNDLE_ID = DefaultBundleId;
 
     // Deep links into the phones' store apps; a desktop never opens these.
     public string APPSTORE_LINK = "itms-apps://apps.apple.com/app/id";
@@ -21,10 +35,10 @@ public sealed class AppInfo : Component
 
     // The stores' web pages: what a desktop opens, and what is shared.
     public string APPSTORE_SHARE_LINK = "https://apps.apple.com/app/id";
-    public string PLAYSTORE_SHARE_LINK = "https://play.google.com/store/apps/details?id=";
+    public string PLAYSTORE_SHARE_LINK = PlayStorePagePrefix;
 
     public string APPSTORE_HOMEPAGE = "https://apps.apple.com/developer/kavo-games/id1648203571";
-    public string PLAYSTORE_HOMEPAGE = "https://play.google.com/store/apps/developer?id=Kavo+Games";
+    public string PLAYSTORE_HOMEPAGE = PlayStorePublisherPage;
 
     public string FACEBOOK_ID = "EndlessGolfGame";
     public string TWITTER_NAME = "EndlessGolfGame";

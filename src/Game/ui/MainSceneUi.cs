@@ -148,13 +148,14 @@ public static partial class MainSceneUi
         var overlay = Overlay(engine, root, "SettingsUI");
         ui.settingsUI = overlay.GameObject;
 
-        var card = Card(engine, overlay.GameObject, "Card", top: 250, new Vector2(440, 430), roundness: 0.15f);
+        // Room for three switch rows: sound, music and (added with the service screens) ads.
+        var card = Card(engine, overlay.GameObject, "Card", top: 220, new Vector2(440, 520), roundness: 0.15f);
         Label(engine, card.GameObject, "Heading", "SETTINGS", 46, top: 28, new Vector2(400, 60));
 
         (ui.soundOnBtn, ui.soundOffBtn) = SwitchRow(engine, card.GameObject, "Sound", "SOUND", top: 120, ui.ToggleSound);
         (ui.musicOnBtn, ui.musicOffBtn) = SwitchRow(engine, card.GameObject, "Music", "MUSIC", top: 210, ui.ToggleMusic);
 
-        Button(engine, card.GameObject, "CloseButton", "CLOSE", 34, top: 322, new Vector2(220, 80), Restart, ui.HideSettingsUI);
+        Button(engine, card.GameObject, "CloseButton", "CLOSE", 34, top: 410, new Vector2(220, 80), Restart, ui.HideSettingsUI);
     }
 
     // A white ball with a soft edge and a hint of shading, tinted by nothing.

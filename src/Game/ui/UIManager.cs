@@ -54,9 +54,17 @@ public sealed partial class UIManager : Component
     // Number texts made once, so a changing score costs no new string during play.
     static readonly NumberTexts plainNumbers = new();
 
-    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+    protected override void OnEnable()
+    {
+        GameManager.GameStateChanged += GameManager_GameStateChanged;
+        AttachServiceHandlers();
+    }
 
-    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+    protected override void OnDisable()
+    {
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        DetachServiceHandlers();
+    }
 
     protected override void Start()
     {

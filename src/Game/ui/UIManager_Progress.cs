@@ -47,8 +47,16 @@ public sealed partial class UIManager
         nextGiftCheck = 0f;
     }
 
-    /// <summary>Opens the reward panel on <paramref name="reward"/> coins, which it credits when its count is done.</summary>
-    public void ShowRewardUI(int reward) => OpenRewardPanel(reward, creditCoins: true);
+    /// <summary>
+    /// Credits <paramref name="reward"/> coins and opens the reward panel counting them up. The coins go in
+    /// first, as the daily gift's do, so a quit during the animation loses nothing; a scene without the panel
+    /// still credits them.
+    /// </summary>
+    public void ShowRewardUI(int reward)
+    {
+        CoinManager.Instance?.AddCoins(reward);
+        OpenRewardPanel(reward, creditCoins: false);
+    }
 
     /// <summary>Closes the reward panel, unless its animation is still running.</summary>
     public void HideRewardUI() => rewardUI?.GetComponent<RewardUIController>()?.Close();

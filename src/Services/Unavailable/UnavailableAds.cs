@@ -10,6 +10,8 @@ public sealed class UnavailableAds(MainThreadQueue mainThread) : IAds
     public event Action<string, string>? RewardedCompleted { add { } remove { } }
     public event Action<string>? RewardedNotCompleted;
 
+    public bool AdsEnabled { get; set; } = true;
+
     public bool IsBannerShowing => false;
 
     public void ShowBanner(BannerPosition position) { }

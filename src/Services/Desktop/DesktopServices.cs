@@ -1,0 +1,74 @@
+using Engine.Core;
+using Services.Ads;
+using Services.GameServices;
+using Services.Review;
+using Services.Storage;
+using Services.Unavailable;
+
+namespace Services.Desktop;
+
+/// <summary>
+/// The desktop's services layer: house ads, local game services and the in-game rating prompt on the
+/// services file (<see cref="ServicesDatabase.FileName"/> in the engine's data folder), alerts drawn by
+/// the game; sharing, clip recording and GIF export and upload stay unavailable. Dispose it after the
+/// engine's last frame: it closes the file.
+/// </summary>
+public sealed class DesktopServices : IDisposable
+{
+    readonly ServicesDatabase database;
+
+    DesktopServices(ServicesDatabase database, DesktopAds ads, DesktopGameServices gameServices,
+        DesktopStoreReview storeReview, DesktopAlerts alerts, ServiceSet set)
+    {
+        this.database = database;
+        Ads = ads;
+        GameServices = gameServices;
+        StoreReview = storeReview;
+        Alerts = alerts;
+        Set = set;
+    }
+
+    public DesktopAds Ads { get; }
+    public DesktopGameServices GameServices { get; }
+    public DesktopStoreReview StoreReview { get; }
+    public DesktopAlerts Alerts { get; }
+
+    /// <summary>The set handed to the game.</summary>
+    public ServiceSet Set { get; }
+
+    /// <summary>
+    /// Builds the layer for <paramref name="engine"/>: its data folder, clock, main-thread queue, log and URL
+    /// opener. <paramref name="storeUrl"/> is the game's store page (the rating prompt's "rate now" and a
+    /// house ad); <paramref name="moreGamesUrl"/> the publisher's page (a house ad). With
+    /// <paramref name="adsAvailable"/> false the ads are the unavailable ones (never ready, no banner): for
+    /// runs that nobody watches, such as the headless bot's.
+    /// </summary>
+    public static DesktopServices Create(GameEngine engine, string storeUrl, string moreGamesUrl,
+        bool adsAvailable = true, HouseAdSettings? adSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Action<Action> post = engine.MainThread.Post;
+        var database = ServicesDatabase.Open(Path.Combine(engine.Settings.DataDir, ServicesDatabase.FileName), engine.Log);
+        var provider = new HouseAdProvider(HouseAdCatalogue.ForGolf(storeUrl, moreGamesUrl), post, adSettings);
+        var ads = new DesktopAds(provider, post);
+        var local = new LocalGameServices(database, GameServicesRegistry.Golf, engine.Clock, post, engine.Log);
+        var gameServices = new DesktopGameServices(local, post);
+        var review = new DesktopStoreReview(new StoreReviewPrompt(database, engine.Clock,
+            url => engine.Platform.OpenUrl(url), storeUrl, post, engine.Log));
+        var alerts = new DesktopAlerts(post);
+        var queue = engine.MainThread;
+        var set = new ServiceSet(
+            new DesktopRuntime(gameServices, engine.Log),
+            adsAvailable ? ads : new UnavailableAds(queue),
+            gameServices,
+            review,
+            alerts,
+            new UnavailableSharing(queue),
+            new UnavailableClipRecorder(queue),
+            new UnavailableGifExporter(queue),
+            new UnavailableGifUploader(queue));
+        return new DesktopServices(database, ads, gameServices, review, alerts, set);
+    }
+
+    public void Dispose() => database.Dispose();
+}
