@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Hosts;
 using Services;
+using Services.Alerts;
 
 namespace Golf.App;
 
@@ -52,9 +53,15 @@ public static class Program
 
     /// <summary>
     /// The services layer of this program. The desktop has no ads, game services, store review, sharing or
-    /// clip recording yet: every service answers truthfully that it is not available.
+    /// clip recording yet: every such service answers truthfully that it is not available. In a window the
+    /// alerts are dialogs drawn by the game; a headless run, with nobody to press their buttons, answers
+    /// every alert as not shown.
     /// </summary>
-    public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+    public static ServiceSet CreateServices(GameEngine engine)
+    {
+        var services = ServiceSet.Unavailable(engine);
+        return engine.Platform.IsHeadless ? services : services with { Alerts = new InGameAlerts(engine.MainThread) };
+    }
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {
