@@ -19,7 +19,9 @@ namespace Golf;
 /// The view lives for the whole program; the dialog's elements are made in the scene of the moment each
 /// time one opens, after (and so over) that scene's screens, and made again should a scene load while one
 /// shows.
+/// Its per-frame step runs after the other components', so a dialog asked for in a frame shows in that frame.
 /// </remarks>
+[ExecutionOrder(100)]
 public sealed class AlertDialogView : PersistentSingleton<AlertDialogView>
 {
     /// <summary>The alerts whose dialogs this view shows.</summary>

@@ -42,18 +42,16 @@ public static class LinkIcons
         return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
     }
 
-    // A small bird facing right: a plump body, a round head with a beak, a tail swept up behind, and a
-    // wing cut out of the body.
+    // A small bird facing right: a plump body tipped up, a round head with a beak, one wing raised behind
+    // and a tail swept down.
     static float BirdDistance(Vector2 p)
     {
-        float body = Ellipse(p - new Vector2(-0.08f, -0.12f), new Vector2(0.56f, 0.38f));
-        float head = (p - new Vector2(0.36f, 0.22f)).Length() - 0.25f;
-        float beak = Triangle(p, new Vector2(0.52f, 0.33f), new Vector2(0.86f, 0.24f), new Vector2(0.55f, 0.12f));
-        float tail = Triangle(p, new Vector2(-0.5f, -0.22f), new Vector2(-0.92f, 0.32f), new Vector2(-0.3f, 0.12f));
-        float shape = MathF.Min(MathF.Min(body, head), MathF.Min(beak, tail));
-        float wing = Ellipse(p - new Vector2(-0.14f, -0.02f), new Vector2(0.3f, 0.14f));
-        // The wing as a thin gap in the body, so the bird reads at a small size.
-        return MathF.Max(shape, -(MathF.Abs(wing) - 0.035f));
+        float body = Ellipse(p, new Vector2(0.02f, -0.18f), new Vector2(0.5f, 0.3f), 0.25f);
+        float head = (p - new Vector2(0.4f, 0.12f)).Length() - 0.22f;
+        float beak = Triangle(p, new Vector2(0.55f, 0.22f), new Vector2(0.85f, 0.16f), new Vector2(0.58f, 0.04f));
+        float wing = Ellipse(p, new Vector2(-0.3f, 0.22f), new Vector2(0.5f, 0.16f), -0.6f);
+        float tail = Triangle(p, new Vector2(-0.3f, -0.38f), new Vector2(-0.8f, -0.62f), new Vector2(-0.38f, -0.18f));
+        return MathF.Min(MathF.Min(MathF.Min(body, head), MathF.Min(beak, wing)), tail);
     }
 
     // A lower-case f: the stem, its bar, and the hook curling right at the top.
@@ -76,10 +74,13 @@ public static class LinkIcons
         return new Vector2(MathF.Max(q.X, 0f), MathF.Max(q.Y, 0f)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
     }
 
-    // Not exact off the curve, but close enough for an edge one pixel wide.
-    static float Ellipse(Vector2 p, Vector2 radii)
+    // Not exact off the curve, but close enough for an edge one pixel wide. Turned by angle radians.
+    static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii, float angle)
     {
-        float k = new Vector2(p.X / radii.X, p.Y / radii.Y).Length();
+        var d = p - centre;
+        float c = MathF.Cos(-angle), s = MathF.Sin(-angle);
+        var q = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        float k = new Vector2(q.X / radii.X, q.Y / radii.Y).Length();
         return (k - 1f) * MathF.Min(radii.X, radii.Y);
     }
 
