@@ -83,11 +83,11 @@ public static class Program
     /// <summary>
     /// The services layer of this program: house ads, local leaderboards and achievements, the in-game
     /// rating prompt and alerts, on services.db in the data folder (sharing and clips are not available on the
-    /// desktop). A headless run has no ads at all, so nothing ever waits on a card the bot cannot close.
-    /// Dispose it after the engine.
+    /// desktop). A headless run has no ads and no dialogs (an alert is answered as not shown), so nothing ever
+    /// waits on a card or a question the bot cannot close. Dispose it after the engine.
     /// </summary>
     public static DesktopServices CreateServices(GameEngine engine, GolfOptions options) =>
-        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless);
+        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless, dialogs: !options.Headless);
 
     /// <summary>Why the data folder cannot be used (it cannot be found or created), or null when it can.</summary>
     public static string? DataFolderProblem(string? dataDir)

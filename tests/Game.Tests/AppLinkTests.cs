@@ -179,4 +179,47 @@ public sealed class AppLinkTests
         }
         Assert.Equal(4, frames); // 4 frames of 1/8 s
     }
+
+    [Fact]
+    public void StoreTime_writes_the_decimal_text_of_dotnets_binary_date_and_GetTime_reads_it_back()
+    {
+        using var scene = App();
+        var settings = scene.Engine.Settings;
+        var fallback = new DateTime(1999, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+        var local = new DateTime(2026, 3, 29, 2, 30, 0, DateTimeKind.Local);
+        var utc = new DateTime(2026, 3, 29, 2, 30, 0, DateTimeKind.Utc);
+
+        Utilities.StoreTime(settings, "local", local);
+        Utilities.StoreTime(settings, "utc", utc);
+        Assert.Equal(local.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), settings.GetString("local"));
+        Assert.Equal(utc.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), settings.GetString("utc"));
+        // A local moment is kept as universal ticks with the top bit set; a universal one with bit 62.
+        Assert.True(long.Parse(settings.GetString("local"), System.Globalization.CultureInfo.InvariantCulture) < 0);
+        Assert.Equal(1L << 62 | utc.Ticks, long.Parse(settings.GetString("utc"), System.Globalization.CultureInfo.InvariantCulture));
+
+        var backLocal = Utilities.GetTime(settings, "local", fallback);
+        Assert.Equal((DateTimeKind.Local, local.ToUniversalTime()), (backLocal.Kind, backLocal.ToUniversalTime()));
+        Assert.Equal(DateTime.FromBinary(utc.ToBinary()), Utilities.GetTime(settings, "utc", fallback));
+        Assert.Equal(DateTimeKind.Utc, Utilities.GetTime(settings, "utc", fallback).Kind);
+        Assert.Equal(fallback, Utilities.GetTime(settings, "absent", fallback));
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("12.5")]
+    [InlineData(" 638000000000000000")]
+    [InlineData("+638000000000000000")]
+    [InlineData("1e18")]
+    [InlineData("0x10")]
+    [InlineData("99999999999999999999")]
+    [InlineData("-")]
+    [InlineData("4611686018427387903")] // kind 0 with ticks past the last date
+    public void GetTime_reads_a_stored_text_that_is_no_readable_moment_as_the_default(string text)
+    {
+        using var scene = App();
+        var settings = scene.Engine.Settings;
+        var fallback = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        settings.SetString("moment", text);
+        Assert.Equal(fallback, Utilities.GetTime(settings, "moment", fallback));
+    }
 }

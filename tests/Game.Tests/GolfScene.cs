@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Hosts;
 using Engine.Physics;
 using Golf;
+using Services;
 
 namespace Game.Tests;
 
@@ -24,8 +25,10 @@ sealed class GolfScene : IDisposable
     /// Moves the three ground segments this far along x before the first frame, so the whole course (camera
     /// and ball follow the segments) starts where a long game would have taken it.
     /// </param>
+    /// <param name="alerts">Alerts to use in place of the recorder's (the game's own dialogs, say), made for the engine.</param>
     public GolfScene(int seed = 1, string? dataDir = null, string? loadFirst = null,
-        Action<GameEngine, RecordingServices>? registerFirst = null, float courseStartX = 0, IWallClock? clock = null)
+        Action<GameEngine, RecordingServices>? registerFirst = null, float courseStartX = 0, IWallClock? clock = null,
+        Func<GameEngine, IAlerts>? alerts = null)
     {
         ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
@@ -34,7 +37,7 @@ sealed class GolfScene : IDisposable
         log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
         Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = seed, Log = log, Clock = clock ?? SystemClock.Instance });
         Host = new HeadlessHost(Engine);
-        MainScene.Register(Engine, Services.Set);
+        MainScene.Register(Engine, alerts is null ? Services.Set : Services.Set with { Alerts = alerts(Engine) });
         registerFirst?.Invoke(Engine, Services);
         Engine.Scenes.LoadSceneNow(loadFirst ?? MainScene.Name);
         if (courseStartX != 0)

@@ -150,21 +150,24 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void Alerts_wait_in_turn_and_each_answer_runs_its_handler_once_later()
     {
-        var alerts = new DesktopAlerts(posted.Post);
+        using var folder = new TempFolder();
+        using var engine = Engine.Hosts.HeadlessHost.CreateEngine(folder.Path, 1);
+        var alerts = new Services.Alerts.InGameAlerts(engine.MainThread);
         var answers = new List<string>();
         alerts.ShowAlert("One", "m", "OK", a => answers.Add("one " + a));
         alerts.ShowTwoButtonAlert("Two", "m", "YES", "NO", a => answers.Add("two " + a));
-        Assert.Equal("One", alerts.Current?.Title);
+        var first = alerts.Current!;
+        Assert.Equal("One", first.Title);
 
-        alerts.Answer(AlertAnswer.Second);
-        Assert.Equal("One", alerts.Current?.Title);
-        alerts.Answer(AlertAnswer.First);
+        Assert.True(alerts.Answer(first, AlertAnswer.First));
+        // A second press on the dialog that is closing must not answer the next one.
+        Assert.False(alerts.Answer(first, AlertAnswer.Second));
         Assert.Empty(answers);
-        Assert.Equal("Two", alerts.Current?.Title);
-        alerts.Answer(AlertAnswer.Second);
-        alerts.Answer(AlertAnswer.First);
+        var second = alerts.Current!;
+        Assert.Equal("Two", second.Title);
+        Assert.True(alerts.Answer(second, AlertAnswer.Second));
         Assert.Null(alerts.Current);
-        posted.RunAll();
+        engine.Step(0.125f);
         Assert.Equal(["one First", "two Second"], answers);
     }
 

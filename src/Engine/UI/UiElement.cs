@@ -18,6 +18,12 @@ public abstract class UiElement : Component
     public Vector2 Size { get; set; } = new(100, 40);
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// While this element is shown, the world under the UI takes no pointer input
+    /// (<see cref="UiSystem.ModalShown"/>): a dialog sets it on its backdrop.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Rect in reference pixels (x, y of the top left corner, width, height).</summary>
     public (float X, float Y, float W, float H) Rect
     {

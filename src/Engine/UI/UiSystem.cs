@@ -32,6 +32,20 @@ public sealed class UiSystem
     /// <summary>True when the pointer went down on a button this frame.</summary>
     public bool PointerCapturedThisFrame { get; private set; }
 
+    /// <summary>
+    /// True while a shown element is <see cref="UiElement.Modal"/>: game input under the UI (a drag on the
+    /// world) is to be dropped, even one that began before the modal element came up.
+    /// </summary>
+    public bool ModalShown
+    {
+        get
+        {
+            for (int i = elements.Count - 1; i >= 0; i--)
+                if (elements[i].Modal) return true;
+            return false;
+        }
+    }
+
     internal void Register(UiElement e)
     {
         if (elements.Contains(e)) return;

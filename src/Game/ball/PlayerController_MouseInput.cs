@@ -20,12 +20,14 @@ public sealed partial class PlayerController
     public void MouseInput()
     {
         // A press taken away by the window (focus lost, window hidden) drops the drag: no shot, no stroke.
-        if (Input.PointerCancelled)
+        // So does a dialog coming up: its buttons take the pointer, and a release on them never shoots.
+        bool modal = Engine.Ui.ModalShown;
+        if (Input.PointerCancelled || modal)
         {
             trackMouse = false;
             arrow.SetActive(false);
         }
-        if (isHoldingMouse) return;
+        if (isHoldingMouse || modal) return;
 
         // A press that lands on a button belongs to the interface, not to a drag.
         if (Input.GetMouseButtonDown(0) && !Engine.Ui.PointerCapturedThisFrame)

@@ -25,6 +25,12 @@ public abstract partial class PlaneGen
     CameraFollow cameraFollow = null!;
     int playerMask;
 
+    /// <summary>
+    /// A hole has just been won, raised at the end of the winning frame's work (the next hole is built, the
+    /// camera's glide started); only raised when someone listens. The scene binds the camera shake to it.
+    /// </summary>
+    public static event Action? HoleWon;
+
     /// <summary>Whether this generator's hole is the one in play.</summary>
     protected abstract bool DetectionOn { get; }
 
@@ -127,5 +133,6 @@ public abstract partial class PlaneGen
         gManager.currentGround = other.GroundNumber;
         ball.hitcount += gm.strokeAdd;
         Invoke(nameof(GenerateG3), gm.smoothTime * 0.5f);
+        HoleWon?.Invoke();
     }
 }

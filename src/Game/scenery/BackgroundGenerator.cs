@@ -74,13 +74,8 @@ public sealed class BackgroundGenerator : Component
             skybox.SetColor(Material.Color2Property, theme.skyColor2);
         }
         if (fallingEffect is not null) fallingEffect.Color = theme.effectFallingColor;
-        SetColor(player, theme.ballColor);
-        if (trailRender is not null)
-        {
-            // One colour along the whole trail.
-            trailRender.StartColor = theme.trailColor;
-            trailRender.EndColor = theme.trailColor;
-        }
+        // A selected character wins over the theme's ball and trail colours.
+        BallLook.Paint(player, trailRender, theme.ballColor, theme.trailColor);
     }
 
     static void SetImage(SpriteRenderer? renderer, Sprite? image)

@@ -28,8 +28,13 @@ public sealed class CameraController : Component
     /// <summary>The drawn camera the shake shows on; the main camera when left unset.</summary>
     public Camera? view;
 
+    // The shake's own draws, forked from the engine's source: how many frames a shake lasts depends on the
+    // frame rate, and that must not change the course a seed replays.
+    RandomSource? shakeRandom;
+
     protected override void Start()
     {
+        shakeRandom ??= Engine.Random.Fork();
         view ??= Engine.MainCamera;
         blurComp ??= view?.GameObject.GetComponent<BlurEffect>();
         if (blurComp is not null) blurComp.Enabled = false;
@@ -42,6 +47,9 @@ public sealed class CameraController : Component
         Transform.Position = SmoothDamp(Transform.Position, playerTransform.Position + originalDistance, ref velocity,
             smoothTime, Time.DeltaTime);
     }
+
+    // The world was brought back near the origin: the rig and the shake's centre move with it.
+    protected override void OnWorldShifted(Vector2 offset) => originalPos += new Vector3(offset.X, offset.Y, 0);
 
     protected override void OnDisable()
     {
@@ -79,7 +87,8 @@ public sealed class CameraController : Component
                 ShowOffset(Vector3.Zero);
                 yield break;
             }
-            var offset = Engine.Random.InsideUnitSphere * shakeAmount;
+            shakeRandom ??= Engine.Random.Fork();
+            var offset = shakeRandom.InsideUnitSphere * shakeAmount;
             Transform.Position = originalPos + offset;
             ShowOffset(offset);
             currentShakeDuration -= Time.DeltaTime * decreaseFactor;

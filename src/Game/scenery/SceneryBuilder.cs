@@ -4,7 +4,10 @@ using Engine.Rendering;
 
 namespace Golf;
 
-/// <summary>Builds the scenery of the game scene: the main camera with its follow, and the falling leaves.</summary>
+/// <summary>
+/// Builds the scenery of the game scene: the main camera with its follow, the falling leaves, the themed
+/// far background and the camera rig (shake on a won hole, follow, blur).
+/// </summary>
 static class SceneryBuilder
 {
     public static CameraFollow BuildCamera(GameEngine e, SceneTuning tuning)
@@ -36,5 +39,35 @@ static class SceneryBuilder
         leaves.VelocityY = new MinMaxRange(tuning.MinFallingSpeed, tuning.MinFallingSpeed * 0.5f);
         leaves.Prewarm = 16f;
         return leaves;
+    }
+
+    /// <summary>
+    /// The far background behind the course, painted by a theme drawn as the scene starts: the sky, the
+    /// scenery tiles, the ground's material, the leaves, and the ball and its trail (<see cref="BallLook"/>
+    /// decides those two).
+    /// </summary>
+    public static BackgroundGenerator BuildBackground(GameEngine e, CameraFollow camera, GameObject ball, Material? ground,
+        ParticleSystem? leaves)
+    {
+        var view = camera.GameObject.GetComponent<Camera>()!;
+        var targets = new BackgroundScenery.Targets(ball.GetComponent<SpriteRenderer>(), ball.GetComponent<TrailRenderer>(), ground, leaves);
+        return BackgroundScenery.Build(e, view, targets);
+    }
+
+    /// <summary>
+    /// The camera rig beside the main camera: it follows the ball during play and shakes once on every won
+    /// hole. Its shake shows only as the main camera's render offset, so the camera that the hole detection,
+    /// the shot input and the off-screen test read never moves. The main camera gets the rig's blur (off).
+    /// </summary>
+    public static CameraController BuildCameraRig(GameEngine e, CameraFollow camera, GameObject ball)
+    {
+        camera.GameObject.AddComponent<BlurEffect>();
+        var go = e.CreateObject("CameraRig");
+        go.Transform.Position = camera.Transform.Position;
+        var rig = go.AddComponent<CameraController>();
+        rig.playerTransform = ball.Transform;
+        rig.view = camera.GameObject.GetComponent<Camera>();
+        go.AddComponent<ShakeOnHoleWon>().rig = rig;
+        return rig;
     }
 }

@@ -1,13 +1,15 @@
 using Engine.Core;
 using Kavo;
 using Services;
+using Services.Alerts;
 
 namespace Golf;
 
 /// <summary>
 /// The objects that outlive every scene: the services holder, the sound manager, the score manager, the
-/// coin and character managers, the daily gift and the premium switch (the service glue joins them here
-/// as it comes). Every scene's build calls
+/// coin and character managers, the daily gift, the premium switch, the service glue, the app's identity,
+/// the back key's exit question and, when the alerts are the game's own, their dialog view. Every scene's
+/// build calls
 /// <see cref="EnsureBuilt"/>, so whichever scene loads first makes them and later loads find them.
 /// </summary>
 public static class FrameworkObjects
@@ -31,5 +33,15 @@ public static class FrameworkObjects
         if (!PremiumFeaturesManager.Exists)
             engine.CreateObject("PremiumFeaturesManager").AddComponent<PremiumFeaturesManager>().enablePremiumFeatures = true;
         ServiceGlue.EnsureBuilt(engine);
+        if (AppInfo.Instance is not { IsDestroyed: false }) engine.CreateObject("AppInfo").AddComponent<AppInfo>();
+        BuildBackKey(engine, services);
+    }
+
+    // The exit question, and the view that draws the game's own dialogs when the alerts are those.
+    static void BuildBackKey(GameEngine engine, ServiceSet services)
+    {
+        if (services.Alerts is InGameAlerts dialogs && !AlertDialogView.Exists)
+            engine.CreateObject("AlertDialogView").AddComponent<AlertDialogView>().alerts = dialogs;
+        if (!AndroidBackButtonHandler.Exists) engine.CreateObject("AndroidBackButtonHandler").AddComponent<AndroidBackButtonHandler>();
     }
 }

@@ -6,7 +6,7 @@ namespace Golf;
 /// <summary>
 /// The game scene "Main", assembled from the subsystems' builders: the framework objects (when no scene
 /// made them before), the camera, the ball, the course, the game manager with the scene's tuning, the
-/// arrows, the flag, the falling leaves and the screens. The designer values are in <see cref="SceneTuning"/>.
+/// arrows, the flag, the falling leaves, the themed background, the camera rig and the screens. The designer values are in <see cref="SceneTuning"/>.
 /// </summary>
 public static class MainScene
 {
@@ -55,6 +55,9 @@ public static class MainScene
         gm.fallingEffect = leaves;
         camera.holeFlag = flag;
         camera.groundManager = grounds;
+
+        SceneryBuilder.BuildBackground(e, camera, ball.Controller.GameObject, gm.spriteMaterial, leaves);
+        SceneryBuilder.BuildCameraRig(e, camera, ball.Controller.GameObject);
 
         var ui = MainSceneUi.Build(e, gm);
         if (ui.windBox is not null) BallBuilder.BuildWindArrow(e, ui.windBox, tuning);

@@ -140,6 +140,7 @@ public static partial class MainSceneUi
         var settings = Button(engine, menu.GameObject, "SettingsButton", "SETTINGS", 30, top: 2, new Vector2(240, 76), Ink, ui.ShowSettingsUI);
         settings.Roundness = 1f;
         ui.menuButtons = menu.GameObject;
+        LinkButtons.Build(engine, menu.GameObject, ui);
     }
 
     static void BuildSettings(GameEngine engine, GameObject root, UIManager ui)

@@ -10,7 +10,7 @@ namespace Golf;
 /// <summary>
 /// Draws the services that the desktop layer leaves to the game: the banner (and the strip the view keeps
 /// free for it), the interstitial and rewarded cards with their countdowns, the name prompt, the leaderboard
-/// and achievement lists, the rating prompt and the alerts. It reads the desktop services behind
+/// and achievement lists and the rating prompt. It reads the desktop services behind
 /// <see cref="MobileServices.Current"/>; with other services (unavailable, or a test's) it shows none of them.
 /// It also keeps the rewarded buttons and the ads switch in step with the ads.
 /// </summary>
@@ -69,7 +69,6 @@ public sealed partial class ServiceScreens : Component
         UpdateLists();
         UpdateNamePrompt();
         UpdateRatingPrompt();
-        UpdateAlert();
     }
 
     void UpdateButtons()

@@ -11,8 +11,8 @@ namespace Golf;
 /// Builds the screens of the services drawn in the game, on the shared kit: the menu's leaderboard,
 /// achievement and free-coins buttons, the three-more-strokes button of the game-over screen, the ads
 /// switch of the settings panel, the banner strip, the leaderboard and achievement lists, the name prompt,
-/// the rating prompt, the ad card and the alert dialog. Made after the scene's other screens, so every
-/// dialog covers them; the alert, made last, covers every other dialog.
+/// the rating prompt and the ad card. Made after the scene's other screens, so every dialog covers them
+/// (the alerts have a view of their own, <see cref="AlertDialogView"/>, drawn over everything).
 /// </summary>
 public static class ServiceScreensUi
 {
@@ -36,7 +36,6 @@ public static class ServiceScreensUi
         BuildNamePrompt(engine, root, screens);
         BuildRatingPrompt(engine, root, screens);
         BuildAdCard(engine, root, screens);
-        BuildAlert(engine, root, screens);
         return screens;
     }
 
@@ -242,20 +241,6 @@ public static class ServiceScreensUi
         screens.adCountdown.Shadow = false;
         screens.adCloseButton = Button(engine, overlay.GameObject, "CloseButton", "CLOSE", 32, top: 760, new Vector2(240, 80), Restart, screens.CloseAdCard);
         screens.adSkipButton = Button(engine, overlay.GameObject, "SkipButton", "SKIP", 28, top: 760, new Vector2(200, 70), Muted, screens.SkipAdCard);
-        overlay.GameObject.SetActive(false);
-    }
-
-    static void BuildAlert(GameEngine engine, GameObject root, ServiceScreens screens)
-    {
-        var overlay = Overlay(engine, root, "AlertUI");
-        screens.alert = overlay.GameObject;
-        var card = Card(engine, overlay.GameObject, "Card", top: 300, new Vector2(460, 330), roundness: 0.12f);
-        screens.alertTitle = Label(engine, card.GameObject, "Title", "", 34, top: 26, new Vector2(420, 48));
-        screens.alertMessage = Label(engine, card.GameObject, "Message", "", 24, top: 86, new Vector2(420, 110));
-        screens.alertMessage.Color = SoftWhite;
-        screens.alertMessage.Shadow = false;
-        screens.alertFirst = Button(engine, card.GameObject, "FirstButton", "", 28, top: 226, new Vector2(190, 76), Play, screens.AnswerAlertFirst);
-        screens.alertSecond = Button(engine, card.GameObject, "SecondButton", "", 28, top: 226, new Vector2(190, 76), Muted, screens.AnswerAlertSecond);
         overlay.GameObject.SetActive(false);
     }
 }

@@ -17,14 +17,10 @@ public sealed partial class ServiceScreens
     public UiText? ratingTitle, ratingMessage;
     public UiButton? rateNowButton, laterButton, neverButton;
 
-    public GameObject? alert;
-    public UiText? alertTitle, alertMessage;
-    public UiButton? alertFirst, alertSecond;
 
     /// <summary>The name typed so far into the prompt.</summary>
     public string TypedName { get; private set; } = "";
 
-    PendingAlert? shownAlert;
     bool namePromptShown;
 
     void UpdateNamePrompt()
@@ -87,31 +83,4 @@ public sealed partial class ServiceScreens
     public void RateLater() => RatingPromptCore?.Answer(ReviewAnswer.Later);
 
     public void RateNever() => RatingPromptCore?.Answer(ReviewAnswer.Never);
-
-    void UpdateAlert()
-    {
-        var current = (Services?.Alerts as DesktopAlerts)?.Current;
-        if (ReferenceEquals(current, shownAlert)) return;
-        shownAlert = current;
-        Show(alert, current is not null);
-        if (current is null) return;
-        SetText(alertTitle, current.Title);
-        SetText(alertMessage, Wrap(current.Message, 32));
-        bool two = current.SecondButton is not null;
-        if (alertFirst is not null)
-        {
-            alertFirst.Label = current.FirstButton;
-            alertFirst.Offset = new System.Numerics.Vector2(two ? 105 : 0, alertFirst.Offset.Y);
-        }
-        if (alertSecond is not null)
-        {
-            alertSecond.Label = current.SecondButton ?? "";
-            alertSecond.Offset = new System.Numerics.Vector2(-105, alertSecond.Offset.Y);
-        }
-        Show(alertSecond?.GameObject, two);
-    }
-
-    public void AnswerAlertFirst() => (Services?.Alerts as DesktopAlerts)?.Answer(AlertAnswer.First);
-
-    public void AnswerAlertSecond() => (Services?.Alerts as DesktopAlerts)?.Answer(AlertAnswer.Second);
 }

@@ -157,6 +157,13 @@ public sealed partial class UIManager : Component
 
     public void ButtonClickSound() => Utilities.ButtonClickSound();
 
+    /// <summary>Opens the store page to rate the game.</summary>
+    public void RateApp() => Utilities.RateApp();
+
+    public void OpenTwitterPage() => Utilities.OpenTwitterPage();
+
+    public void OpenFacebookPage() => Utilities.OpenFacebookPage();
+
     void GameManager_GameStateChanged(GameState newState, GameState oldState)
     {
         if (newState == GameState.Playing) ShowGameUI();

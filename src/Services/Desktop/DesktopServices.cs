@@ -1,5 +1,6 @@
 using Engine.Core;
 using Services.Ads;
+using Services.Alerts;
 using Services.GameServices;
 using Services.Review;
 using Services.Storage;
@@ -18,7 +19,7 @@ public sealed class DesktopServices : IDisposable
     readonly ServicesDatabase database;
 
     DesktopServices(ServicesDatabase database, DesktopAds ads, DesktopGameServices gameServices,
-        DesktopStoreReview storeReview, DesktopAlerts alerts, ServiceSet set)
+        DesktopStoreReview storeReview, IAlerts alerts, ServiceSet set)
     {
         this.database = database;
         Ads = ads;
@@ -31,7 +32,8 @@ public sealed class DesktopServices : IDisposable
     public DesktopAds Ads { get; }
     public DesktopGameServices GameServices { get; }
     public DesktopStoreReview StoreReview { get; }
-    public DesktopAlerts Alerts { get; }
+    /// <summary>The game's own dialogs (<see cref="InGameAlerts"/>), or the unavailable alerts when there is nobody to answer.</summary>
+    public IAlerts Alerts { get; }
 
     /// <summary>The set handed to the game.</summary>
     public ServiceSet Set { get; }
@@ -41,10 +43,11 @@ public sealed class DesktopServices : IDisposable
     /// opener. <paramref name="storeUrl"/> is the game's store page (the rating prompt's "rate now" and a
     /// house ad); <paramref name="moreGamesUrl"/> the publisher's page (a house ad). With
     /// <paramref name="adsAvailable"/> false the ads are the unavailable ones (never ready, no banner): for
-    /// runs that nobody watches, such as the headless bot's.
+    /// runs that nobody watches, such as the headless bot's. With <paramref name="dialogs"/> false the alerts
+    /// are the unavailable ones too (every alert answered as not shown), for the same runs.
     /// </summary>
     public static DesktopServices Create(GameEngine engine, string storeUrl, string moreGamesUrl,
-        bool adsAvailable = true, HouseAdSettings? adSettings = null)
+        bool adsAvailable = true, HouseAdSettings? adSettings = null, bool dialogs = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Action<Action> post = engine.MainThread.Post;
@@ -55,8 +58,8 @@ public sealed class DesktopServices : IDisposable
         var gameServices = new DesktopGameServices(local, post);
         var review = new DesktopStoreReview(new StoreReviewPrompt(database, engine.Clock,
             url => engine.Platform.OpenUrl(url), storeUrl, post, engine.Log));
-        var alerts = new DesktopAlerts(post);
         var queue = engine.MainThread;
+        IAlerts alerts = dialogs ? new InGameAlerts(queue) : new UnavailableAlerts(queue);
         var set = new ServiceSet(
             new DesktopRuntime(gameServices, engine.Log),
             adsAvailable ? ads : new UnavailableAds(queue),
