@@ -28,6 +28,9 @@ internal readonly struct RaylibObjectTransform
         return new RaylibObjectTransform(new Vector2(p.X, p.Y), transform.RotationZ, new Vector2(s.X, s.Y));
     }
 
+    /// <summary>A drawn pose as a transform.</summary>
+    public static RaylibObjectTransform Of(in DrawnPose pose) => new(pose.Position, pose.Rotation, pose.Scale);
+
     public Vector2 Apply(Vector3 local) => Apply(new Vector2(local.X, local.Y));
 
     public Vector2 Apply(Vector2 local)
