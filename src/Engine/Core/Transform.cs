@@ -29,9 +29,13 @@ public sealed class Transform
     /// <summary>
     /// Says that this transform has just jumped (a reset, a move to a new place) rather than moved: a
     /// window that blends drawn frames between the engine's frames shows it at its new place at once
-    /// instead of sliding it there. Changes nothing else; headless runs ignore it.
+    /// instead of sliding it there; its children jump with it. Changes nothing else; headless runs ignore it.
     /// </summary>
-    public void SnapDrawnPose() => drawnSnap = true;
+    public void SnapDrawnPose()
+    {
+        drawnSnap = true;
+        for (int i = 0; i < children.Count; i++) children[i].SnapDrawnPose();
+    }
 
     /// <summary>Bumped on every change of this transform's local values (not its parents').</summary>
     public int Version { get; private set; }

@@ -67,9 +67,8 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
 
     void DrawMesh(MeshRenderer renderer)
     {
-        var filter = renderer.Filter;
-        if (filter is null) return;
-        var mesh = filter.Mesh;
+        var mesh = renderer.DrawnMesh ?? renderer.Filter?.Mesh;
+        if (mesh is null) return;
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         if (vertices.Length == 0 || triangles.Length < 3) return;

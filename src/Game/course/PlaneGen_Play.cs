@@ -19,6 +19,12 @@ public abstract partial class PlaneGen
     /// <summary>The last cast along the chord.</summary>
     public RaycastHit hit;
 
+    /// <summary>
+    /// Raised in the frame a hole is won, with the generator whose hole it was, just before its hole is
+    /// drawn filled: for the effects that show the win. Listeners must not change the course.
+    /// </summary>
+    public static event Action<PlaneGen>? HoleWon;
+
     PlayerController ball = null!;
     Rigidbody2D ballBody = null!;
     Camera mainCamera = null!;
@@ -118,10 +124,12 @@ public abstract partial class PlaneGen
         float step = SegmentSettings.From(gm).Step;
         var p = Transform.Position;
         other.Transform.Position = new Vector3(p.X + step * (startHolePoint - 1) + OtherObjectOffset, p.Y, 5);
+        other.Transform.SnapDrawnPose(); // leapfrogs ahead: shown there at once, not swept across the view
         var q0 = new Vector3(other.a.X, vertices[startHolePoint].Y, 0);
         other.Generate(q0, q0 + new Vector3(gm.holeWidth, 0, 0));
 
         cameraFollow.Move();
+        HoleWon?.Invoke(this);
         ChangeVertex();
         other.isCheck = false;
         gManager.currentGround = other.GroundNumber;
