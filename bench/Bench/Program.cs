@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play) and <c>gif</c> (clip export).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window) and <c>gif</c> (clip export).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -13,6 +13,7 @@ public static class Program
           engine   frame cost and allocations of a headless engine with 1,000 components and 12 bodies
           game     frame cost and allocations of the game during play, and the cost of a segment rebuild
           bot      time and allocations of one plan of the bot's shot planner
+          motion   how smoothly the ball moves in the real window (a virtual screen without a display)
           gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
@@ -47,6 +48,11 @@ public static class Program
             case "gif":
                 report = GifBenchmark.Run();
                 break;
+            case "motion":
+                var (motion, lastLine, met) = MotionBenchmark.Run();
+                motion.Print(Console.Out);
+                Console.Out.WriteLine(lastLine);
+                return check && !met ? 1 : 0;
             default:
                 return Fail($"unknown benchmark '{args[0]}'");
         }

@@ -31,8 +31,8 @@ public sealed partial class GameEngine
         while (fixedAccumulator >= GameTime.FixedDeltaTime)
         {
             if (steps == MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
-            Physics.Step(GameTime.FixedDeltaTime);
             fixedAccumulator -= GameTime.FixedDeltaTime;
+            Physics.Step(GameTime.FixedDeltaTime, Time.Time - fixedAccumulator);
             steps++;
         }
 

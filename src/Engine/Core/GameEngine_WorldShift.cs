@@ -30,6 +30,13 @@ public sealed partial class GameEngine
             if (go.Parent is null && !go.IsDestroyed) go.Transform.LocalPosition += move;
         }
         Physics.EndShift(offset);
+        // What a window has drawn moves too, so a blend between frames does not sweep across the shift.
+        for (int i = 0; i < n; i++)
+        {
+            var t = objects[i].Transform;
+            t.drawnPrevious = t.drawnPrevious.Moved(offset);
+            t.drawnCurrent = t.drawnCurrent.Moved(offset);
+        }
         for (int i = 0; i < n && i < objects.Count; i++)
         {
             var components = objects[i].components;

@@ -19,6 +19,24 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
 
+    // What the window drew of this transform at the last two engine frames, kept by the host so that
+    // drawing between frames can blend them. Never read by the game's own steps.
+    internal DrawnPose drawnPrevious;
+    internal DrawnPose drawnCurrent;
+    internal int drawnFrame = int.MinValue;
+    internal bool drawnSnap;
+
+    /// <summary>
+    /// Says that this transform has just jumped (a reset, a move to a new place) rather than moved: a
+    /// window that blends drawn frames between the engine's frames shows it at its new place at once
+    /// instead of sliding it there; its children jump with it. Changes nothing else; headless runs ignore it.
+    /// </summary>
+    public void SnapDrawnPose()
+    {
+        drawnSnap = true;
+        for (int i = 0; i < children.Count; i++) children[i].SnapDrawnPose();
+    }
+
     /// <summary>Bumped on every change of this transform's local values (not its parents').</summary>
     public int Version { get; private set; }
 

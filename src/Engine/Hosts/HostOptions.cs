@@ -32,4 +32,27 @@ public sealed class WindowHostOptions
 
     /// <summary>A TrueType font file for all text; null searches the system's font folders for a bold sans.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>
+    /// Drawn frames per second when the display does not say its refresh rate; the window draws at the
+    /// display's rate (never below the engine's own frame rate) and blends between the engine's frames.
+    /// </summary>
+    public int FallbackRefreshRate { get; init; } = 60;
+
+    /// <summary>
+    /// Called after every drawn frame with where the first active object tagged <see cref="DrawnTag"/> was
+    /// drawn; for measuring how smoothly things move on screen. Null (the default) costs nothing.
+    /// </summary>
+    public Action<DrawnFrame>? OnDrawn { get; init; }
+
+    /// <summary>The tag of the object whose drawn place <see cref="OnDrawn"/> reports.</summary>
+    public string DrawnTag { get; init; } = "Player";
 }
+
+/// <summary>One drawn frame, as reported to <see cref="WindowHostOptions.OnDrawn"/>.</summary>
+/// <param name="Seconds">Real seconds since the loop started, taken just before drawing.</param>
+/// <param name="EngineFrames">Engine frames run so far.</param>
+/// <param name="Stepped">The engine ran a frame just before this drawing (otherwise it shows a blend).</param>
+/// <param name="Found">An active object with the tag was there.</param>
+/// <param name="Position">Where that object was drawn, in world units.</param>
+public readonly record struct DrawnFrame(double Seconds, int EngineFrames, bool Stepped, bool Found, System.Numerics.Vector2 Position);

@@ -47,6 +47,9 @@ internal readonly struct RaylibObjectTransform
         return MathF.Cos(degrees * (MathF.PI / 180f));
     }
 
+    /// <summary>A drawn pose as a transform.</summary>
+    public static RaylibObjectTransform Of(in DrawnPose pose) => new(pose.Position, pose.Rotation, pose.Scale);
+
     public Vector2 Apply(Vector3 local) => Apply(new Vector2(local.X, local.Y));
 
     public Vector2 Apply(Vector2 local)

@@ -9,9 +9,11 @@ namespace Engine.Hosts;
 /// Draws what the main camera sees: the background (or the sky gradient), then every renderer on an active
 /// object, back to front (larger world z first; ties by <see cref="Renderer.SortingOrder"/>, then registration
 /// order). World units become view pixels at viewHeight / (2 × OrthographicSize) per unit, y up, centred on the
-/// camera's position plus its <see cref="Camera.RenderOffset"/>. Sprites and meshes turned about x or y are
-/// drawn as seen straight on: their width shrinks by the cosine of the y angle and their height by that of
-/// the x angle, so a turn of 180° about y shows the mirror image.
+/// camera's drawn position plus its <see cref="Camera.RenderOffset"/>. Every object, the camera, trails and
+/// particles are drawn where <see cref="Poses"/> puts them, which is between the engine's last two frames when
+/// the window draws more often than the engine steps. Sprites and meshes turned about x or y are drawn as seen
+/// straight on: their width shrinks by the cosine of the y angle and their height by that of the x angle, so a
+/// turn of 180° about y shows the mirror image.
 /// Buffers are reused from frame to frame, so drawing allocates nothing once they have grown.
 /// </summary>
 internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
@@ -27,7 +29,11 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
     Vector2[] points = new Vector2[256];
     Vector2[] edges = new Vector2[512];
     Raylib_cs.Color[] colours = new Raylib_cs.Color[256];
+    float[] ages = new float[256];
     float pixelsPerUnit = 1f;
+
+    /// <summary>Where each object is drawn in the current drawn frame.</summary>
+    public RaylibPoses Poses { get; } = new();
 
     /// <summary>Draws the camera's view into <paramref name="view"/> (pixels of the current target, y down).</summary>
     public void Draw(GameEngine engine, Camera camera, RaylibLetterbox view)
@@ -40,8 +46,7 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
 
         float size = camera.OrthographicSize > 0 ? camera.OrthographicSize : 1f;
         pixelsPerUnit = view.Height / (2f * size);
-        var offset = camera.RenderOffset;
-        var eye = camera.Transform.Position + new Vector3(offset.X, offset.Y, 0f);
+        var eye = Poses.Of(camera.Transform).Position + camera.RenderOffset;
 
         // Our fans and strips come in either winding; with y flipped every one of them would face away.
         Rlgl.DisableBackfaceCulling();
@@ -68,14 +73,13 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
 
     void DrawMesh(MeshRenderer renderer)
     {
-        var filter = renderer.Filter;
-        if (filter is null) return;
-        var mesh = filter.Mesh;
+        var mesh = renderer.DrawnMesh ?? renderer.Filter?.Mesh;
+        if (mesh is null) return;
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         if (vertices.Length == 0 || triangles.Length < 3) return;
 
-        var world = RaylibObjectTransform.Of(renderer.Transform);
+        var world = RaylibObjectTransform.Of(Poses.Of(renderer.Transform));
         EnsureCapacity(ref points, vertices.Length);
         for (int i = 0; i < vertices.Length; i++) points[i] = world.Apply(vertices[i]);
 
@@ -139,10 +143,10 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         if (sprite is null) return;
         var gpu = textures.Get(sprite.Texture, repeat: false);
         if (gpu.Id == 0) return;
-        var transform = renderer.Transform;
-        var size = sprite.Size * RaylibObjectTransform.SeenScale(transform);
+        var pose = Poses.Of(renderer.Transform);
+        var size = sprite.Size * pose.Scale;
         var origin = -sprite.Pivot * size;
-        var world = new RaylibObjectTransform(ToVector2(transform.Position), transform.RotationZ, Vector2.One);
+        var world = new RaylibObjectTransform(pose.Position, pose.Rotation, Vector2.One);
 
         RaylibQuads.Begin(gpu.Id);
         RaylibQuads.Color(renderer.Color.ToRaylib());
@@ -154,19 +158,36 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         RaylibQuads.End();
     }
 
+    /// <summary>
+    /// The ribbon as it was at the time its object is shown: points laid down later are left out and the
+    /// object's drawn place is the tip, so the ribbon never runs ahead of what it trails.
+    /// </summary>
     void DrawTrail(TrailRenderer trail)
     {
-        int n = trail.PointCount;
+        int stored = trail.PointCount;
         float life = trail.Time;
-        if (n < 2 || life <= 0) return;
-        EnsureCapacity(ref points, n);
+        if (stored < 1 || life <= 0) return;
+        float shown = Poses.TimeShownFor(trail.Transform);
+        float behind = trail.Engine.Time.Time - shown;
+        EnsureCapacity(ref points, stored + 1);
+        EnsureCapacity(ref ages, stored + 1);
+        int n = 0;
+        for (int i = 0; i < stored; i++)
+        {
+            var (point, age) = trail.GetPoint(i);
+            if (age < behind) break;
+            points[n] = point;
+            ages[n++] = age - behind;
+        }
+        points[n] = Poses.Of(trail.Transform).Position;
+        ages[n++] = 0f;
+        if (n < 2) return;
         EnsureCapacity(ref edges, 2 * n);
         EnsureCapacity(ref colours, n);
-        for (int i = 0; i < n; i++) points[i] = trail.GetPoint(i).Point;
 
         for (int i = 0; i < n; i++)
         {
-            float age = trail.GetPoint(i).Age;
+            float age = ages[i];
             // t = 0 at the oldest end (age ≈ Time), 1 at the newest.
             float t = Math.Clamp(1f - age / life, 0f, 1f);
             float halfWidth = 0.5f * (trail.EndWidth + (trail.StartWidth - trail.EndWidth) * t);
@@ -197,6 +218,8 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         var colour = system.Color;
         uint textureId = system.Sprite is { } sprite ? textures.Get(sprite.Texture, repeat: false).Id : 0;
 
+        // Particles fly straight between frames: drawn back along their velocity by the time not yet shown.
+        float behind = Poses.TimeBehind;
         RaylibQuads.Begin(textureId);
         foreach (ref readonly var p in particles)
         {
@@ -206,8 +229,9 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
             float fade = fadeSpan > 0 && remaining < fadeSpan ? remaining / fadeSpan : 1f;
             RaylibQuads.Color(colour.ToRaylib(fade));
             float radius = p.Size * 0.5f;
-            if (textureId != 0) SpriteQuad(p.Position, radius);
-            else Disc(p.Position, radius);
+            var at = p.Position - p.Velocity * behind;
+            if (textureId != 0) SpriteQuad(at, radius);
+            else Disc(at, radius);
         }
         RaylibQuads.End();
     }
@@ -243,8 +267,6 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         }
         return table;
     }
-
-    static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 
     static void EnsureCapacity<T>(ref T[] buffer, int count)
     {

@@ -44,6 +44,8 @@ public sealed class WindowHost : IDisposable
     RaylibLetterbox layout;
     int appliedFps;
     float frameSeconds = 1f / 60f;
+    double drawSeconds = 1.0 / 60.0;
+    int refreshRate;
     bool stopRequested;
     bool open;
 
@@ -101,11 +103,14 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="engine"/> until the window is closed, the game quits or
-    /// <see cref="WindowHostOptions.MaxFrames"/> frames have run. Each frame: read the pointer, update with
-    /// the real time since the last update, draw the world and the UI, end the frame, then wait for the next
-    /// frame at the game's target rate while watching the pointer. While the window is minimised or hidden
-    /// nothing is drawn and the engine is not stepped (its time stands still); it resumes with one ordinary
-    /// frame. Writes the screenshot, when one is asked for, of the last frame drawn.
+    /// <see cref="WindowHostOptions.MaxFrames"/> frames have run. The engine steps at the game's target rate
+    /// (read the pointer, update with the real time since the last update, end the frame), while the window
+    /// draws at the display's refresh rate (at least as often as the engine steps): drawn frames between two
+    /// engine frames show everything part-way between its last two states (see <see cref="RaylibPoses"/>),
+    /// so motion is smooth without changing the game's own steps. Between drawn frames it waits while
+    /// watching the pointer. While the window is minimised or hidden nothing is drawn and the engine is not
+    /// stepped (its time stands still); it resumes with one ordinary frame. Writes the screenshot, when one
+    /// is asked for, of the last engine frame, drawn as it is.
     /// </summary>
     public void Run(GameEngine engine)
     {
@@ -114,10 +119,16 @@ public sealed class WindowHost : IDisposable
         Attach(engine);
         stopRequested = false;
         bool captured = false;
+        var poses = world.Poses;
 
+        // Drawn frames keep to a timeline of ticks one refresh apart, and the engine steps on the tick
+        // nearest to when its frame is due, by the ticks' time: so every drawn frame moves things on by
+        // the same amount, however late the thread wakes. The timeline starts again from now when the
+        // loop falls behind by more than a drawn frame.
         var clock = Stopwatch.StartNew();
-        double lastUpdate = clock.Elapsed.TotalSeconds;
-        double nextFrame = lastUpdate;
+        double tick = clock.Elapsed.TotalSeconds;
+        double lastStep = tick;
+        double nextFrame = tick;
         bool resuming = false;
 
         while (!ShouldStop(engine))
@@ -134,37 +145,62 @@ public sealed class WindowHost : IDisposable
                 continue;
             }
 
-            UpdateLayout(engine);
-            pointer.Sample(layout);
-            engine.Input.Feed(pointer.TakeFrame());
-            engine.Input.FeedKeys(keyboard.Read());
             double now = clock.Elapsed.TotalSeconds;
-            // Back from hidden: one ordinary frame, not the whole time away.
-            float delta = resuming ? frameSeconds : (float)(now - lastUpdate);
-            resuming = false;
-            lastUpdate = now;
-            engine.Update(MathF.Max(0f, delta));
+            if (resuming) tick = now;
+            bool step = resuming || FramesRun == 0 || tick >= nextFrame - 0.5 * drawSeconds;
+            bool last = false;
+            if (step)
+            {
+                UpdateLayout(engine);
+                pointer.Sample(layout);
+                keyboard.Sample();
+                engine.Input.Feed(pointer.TakeFrame());
+                engine.Input.FeedKeys(keyboard.Read());
+                // Back from hidden: one ordinary frame, not the whole time away.
+                float delta = resuming ? frameSeconds : (float)(tick - lastStep);
+                resuming = false;
+                lastStep = tick;
+                engine.Update(MathF.Max(0f, delta));
+                poses.Capture(engine);
+                nextFrame += frameSeconds;
+                if (nextFrame < tick) nextFrame = tick + frameSeconds; // a late frame is not made up
+                last = stopRequested || engine.QuitRequested || options.MaxFrames is int max && FramesRun + 1 >= max;
+                // The last frame is shown as it is, for the screenshot.
+                poses.Blend = last ? 1f : 0f;
+            }
+            else poses.Blend = (float)((tick - lastStep) / frameSeconds);
 
-            bool last = stopRequested || engine.QuitRequested || options.MaxFrames is int max && FramesRun + 1 >= max;
             Raylib.BeginDrawing();
             DrawFrame(engine);
             if (last && options.ScreenshotPath is not null) captured = WriteScreenshot(engine, options.ScreenshotPath);
             Raylib.EndDrawing();
             textures.EndFrame();
+            if (options.OnDrawn is { } onDrawn) ReportDrawn(engine, onDrawn, now, step);
 
-            engine.EndFrame();
-            FramesRun++;
-            if (!last) nextFrame = WaitForNextFrame(clock, nextFrame);
+            if (step)
+            {
+                engine.EndFrame();
+                FramesRun++;
+            }
+            if (!last) tick = WaitUntilDue(clock, tick + drawSeconds);
         }
 
         if (options.ScreenshotPath is not null && !captured)
         {
             // Closed from the window: the shown frame is gone from the back buffer, so draw it once more.
+            poses.Blend = 1f;
             Raylib.BeginDrawing();
             DrawFrame(engine);
             WriteScreenshot(engine, options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+    }
+
+    void ReportDrawn(GameEngine engine, Action<DrawnFrame> onDrawn, double seconds, bool stepped)
+    {
+        var tagged = engine.FindWithTag(options.DrawnTag);
+        var at = tagged is null ? default : world.Poses.Of(tagged.Transform).Position;
+        onDrawn(new DrawnFrame(seconds, FramesRun + (stepped ? 1 : 0), stepped, tagged is not null, at));
     }
 
     /// <summary>
@@ -211,22 +247,34 @@ public sealed class WindowHost : IDisposable
         if (fps == appliedFps) return;
         appliedFps = fps;
         frameSeconds = 1f / fps;
+        if (refreshRate <= 0) refreshRate = DisplayRefreshRate();
+        drawSeconds = 1.0 / Math.Max(fps, refreshRate);
+    }
+
+    /// <summary>The refresh rate of the window's monitor, or the fallback when it does not say.</summary>
+    int DisplayRefreshRate()
+    {
+        int rate = 0;
+        try { rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return rate > 0 ? rate : Math.Max(1, options.FallbackRefreshRate);
     }
 
     /// <summary>Whether anything of the window can be seen: not minimised and not hidden.</summary>
     static bool CanBeSeen() => !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
 
     /// <summary>
-    /// Waits until the next frame is due, polling the window's events about every millisecond and sampling
-    /// the pointer after each poll (raylib's own end of the frame has just polled once), so that a click
-    /// shorter than a frame is seen. Returns when the frame after that is due; a late frame is not made up.
+    /// Waits until <paramref name="due"/>, polling the window's events about every millisecond and sampling
+    /// the pointer and the keyboard after each poll (raylib's own end of the drawing has just polled once), so
+    /// that a click shorter than a frame, and every key typed, is seen. Returns <paramref name="due"/>, or now when it is already more than a
+    /// drawn frame late (a late frame is not made up).
     /// </summary>
-    double WaitForNextFrame(Stopwatch clock, double due)
+    double WaitUntilDue(Stopwatch clock, double due)
     {
-        due += frameSeconds;
         while (true)
         {
             pointer.Sample(layout);
+            keyboard.Sample();
             double left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0 || stopRequested || Raylib.WindowShouldClose()) break;
             if (left > 0.0015) Thread.Sleep(1);
@@ -234,7 +282,7 @@ public sealed class WindowHost : IDisposable
             Raylib.PollInputEvents();
         }
         double now = clock.Elapsed.TotalSeconds;
-        return due < now - frameSeconds ? now : due;
+        return due < now - drawSeconds ? now : due;
     }
 
     // Small enough for any desktop, large enough that the view stays readable: 160 pixels on its longer side.
@@ -360,7 +408,10 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginTextureMode(cameraTarget);
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        // The game asked for its view as it is now, not as the window happens to be blending it.
+        float blend = world.Poses.ShowLatest();
         world.Draw(engine, camera, new RaylibLetterbox(0, 0, w, h));
+        world.Poses.Blend = blend;
         Raylib.EndTextureMode();
         return RaylibCapture.ReadRenderTexture(cameraTarget);
     }

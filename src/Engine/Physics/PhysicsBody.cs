@@ -20,6 +20,15 @@ internal sealed class PhysicsBody
     float writtenAngle;
     bool inStepBeforeShift;
 
+    // The body's place after each of the last physics steps (oldest first from historyStart), kept only
+    // while the world records steps for a window that draws between them.
+    const int HistoryLength = 8;
+    readonly StepPose[] history = new StepPose[HistoryLength];
+    int historyStart;
+    int historyCount;
+
+    readonly record struct StepPose(float Time, Vector2 Position, float Rotation);
+
     public PhysicsBody(PhysicsWorld owner, GameObject gameObject, Rigidbody2D? rigidbody)
     {
         Owner = owner;
@@ -86,6 +95,7 @@ internal sealed class PhysicsBody
         Body.SetTransform(ref target, rotation * VectorConvert.DegToRad);
         if (isStatic) Owner.Core.WakeAround(Body);
         else Body.Awake = true;
+        historyCount = 0; // a jump: nothing before it is blended with what comes after
         writtenPosition = Body.Position;
         writtenAngle = Body.Rotation;
     }
@@ -118,6 +128,11 @@ internal sealed class PhysicsBody
     /// </summary>
     public void AfterShift(Vector2 offset)
     {
+        for (int i = 0; i < historyCount; i++)
+        {
+            ref var h = ref history[(historyStart + i) % HistoryLength];
+            h = h with { Position = h.Position + offset };
+        }
         if (inStepBeforeShift)
         {
             RecordTransform();
@@ -126,6 +141,59 @@ internal sealed class PhysicsBody
         syncedPosition += offset;
         writtenPosition = Body.Position;
         writtenAngle = Body.Rotation;
+    }
+
+    /// <summary>After a step ending at game time <paramref name="time"/>: notes where a moving body is.</summary>
+    public void RecordStep(float time)
+    {
+        if (Rigidbody is null || Body.BodyType == AetherBodyType.Static) return;
+        var p = Body.Position;
+        var pose = new StepPose(time, new Vector2(p.X, p.Y), Body.Rotation * VectorConvert.RadToDeg);
+        if (historyCount < HistoryLength) history[(historyStart + historyCount++) % HistoryLength] = pose;
+        else
+        {
+            history[historyStart] = pose;
+            historyStart = (historyStart + 1) % HistoryLength;
+        }
+    }
+
+    /// <summary>
+    /// Where the body was at game time <paramref name="time"/>, blended between the two recorded steps
+    /// around it (held at the oldest or newest one outside them). False when there is nothing to blend:
+    /// no steps recorded since the last jump, or a script has moved the object since the last step.
+    /// </summary>
+    public bool TryPoseAt(float time, out Vector2 position, out float rotation)
+    {
+        var t = Object.Transform;
+        if (historyCount == 0 || t.Version != syncedVersion)
+        {
+            position = default;
+            rotation = 0;
+            return false;
+        }
+        var older = history[historyStart];
+        if (time <= older.Time || historyCount == 1)
+        {
+            position = older.Position;
+            rotation = older.Rotation;
+            return true;
+        }
+        for (int i = 1; i < historyCount; i++)
+        {
+            var newer = history[(historyStart + i) % HistoryLength];
+            if (time <= newer.Time)
+            {
+                float span = newer.Time - older.Time;
+                float f = span > 0 ? (time - older.Time) / span : 1f;
+                position = Vector2.Lerp(older.Position, newer.Position, f);
+                rotation = DrawnPose.LerpAngle(older.Rotation, newer.Rotation, f);
+                return true;
+            }
+            older = newer;
+        }
+        position = older.Position;
+        rotation = older.Rotation;
+        return true;
     }
 
     void RecordTransform()

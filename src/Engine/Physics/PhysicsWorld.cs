@@ -38,14 +38,27 @@ public sealed partial class PhysicsWorld : IDisposable
     internal OutlineDecomposer Decomposer { get; } = new();
     internal Log Log => engine.Log;
 
-    internal void Step(float dt)
+    /// <summary>
+    /// Whether each step notes where the moving bodies are, for a window that draws them between steps.
+    /// Off by default (headless runs keep nothing); the simulation is the same either way.
+    /// </summary>
+    public bool KeepsStepHistory { get; set; }
+
+    internal void Step(float dt) => Step(dt, engine.Time.Time);
+
+    internal void Step(float dt, float endTime)
     {
         if (disposed) return;
         StepCount++;
         SyncTransforms();
         Core.Step(dt, Gravity);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteToTransform();
+        if (!KeepsStepHistory) return;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].RecordStep(endTime);
     }
+
+    /// <summary>The body of <paramref name="gameObject"/> in the world, or null.</summary>
+    internal PhysicsBody? BodyOf(GameObject gameObject) => byObject.GetValueOrDefault(gameObject);
 
     /// <summary>Before the objects are moved by a world shift: notes which bodies are in step with their objects.</summary>
     internal void BeginShift()

@@ -11,4 +11,10 @@ public sealed class MeshRenderer : Renderer
     public Color Color { get; set; } = Color.White;
 
     public MeshFilter? Filter => GameObject.GetComponent<MeshFilter>();
+
+    /// <summary>
+    /// While set, drawn in place of the filter's mesh: for an effect that shows a shape changing over a few
+    /// frames without touching the mesh the game keeps. Null (the default) draws the filter's mesh.
+    /// </summary>
+    public Mesh? DrawnMesh { get; set; }
 }

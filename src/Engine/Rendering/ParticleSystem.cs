@@ -43,6 +43,9 @@ public sealed class ParticleSystem : Renderer
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Acceleration of every particle (world units per second squared); zero flies straight.</summary>
+    public Vector2 Gravity { get; set; }
+
     public int MaxParticles
     {
         get => particles.Length;
@@ -85,22 +88,42 @@ public sealed class ParticleSystem : Renderer
             if (!p.Alive) continue;
             p.Age += dt;
             if (p.Age >= p.Lifetime) { p.Alive = false; continue; }
+            p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
         }
         emitDebt += EmissionRate * dt;
+        emitDebt -= Spawn((int)emitDebt);
+        if (emitDebt > 1f) emitDebt = 1f;
+    }
+
+    /// <summary>
+    /// Sends out <paramref name="count"/> particles at once, as far as free places allow (a burst);
+    /// it does not change the steady <see cref="EmissionRate"/>.
+    /// </summary>
+    public void Emit(int count)
+    {
+        rng ??= Engine.Random.Fork();
+        Spawn(count);
+    }
+
+    /// <summary>Brings up to <paramref name="count"/> particles to life in free places; returns how many.</summary>
+    int Spawn(int count)
+    {
+        int spawned = 0;
         var centre = new Vector2(Transform.Position.X, Transform.Position.Y);
-        for (int i = 0; i < particles.Length && emitDebt >= 1f; i++)
+        for (int i = 0; i < particles.Length && count > 0; i++)
         {
             ref var p = ref particles[i];
             if (p.Alive) continue;
-            emitDebt -= 1f;
+            count--;
+            spawned++;
             p.Alive = true;
             p.Age = 0;
-            p.Lifetime = rng.Range(Lifetime.Min, Lifetime.Max);
+            p.Lifetime = rng!.Range(Lifetime.Min, Lifetime.Max);
             p.Size = rng.Range(StartSize.Min, StartSize.Max);
             p.Position = centre + new Vector2(rng.Range(-0.5f, 0.5f) * BoxSize.X, rng.Range(-0.5f, 0.5f) * BoxSize.Y);
             p.Velocity = new Vector2(rng.Range(VelocityX.Min, VelocityX.Max), rng.Range(VelocityY.Min, VelocityY.Max));
         }
-        if (emitDebt > 1f) emitDebt = 1f;
+        return spawned;
     }
 }

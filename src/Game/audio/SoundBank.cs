@@ -121,6 +121,48 @@ public static class SoundBank
         return clip.ToEffect("coin", 0.5f, fadeOut: 0.02);
     }
 
+    /// <summary>The ball dropping into the cup: a hollow knock with a short rattle against the rim (0.3 s).</summary>
+    public static AudioClip Drop()
+    {
+        var clip = new ClipBuilder(0.3);
+        var knock = new Voice { Wave = Wavetable.Soft, Amplitude = 0.8f, Attack = 0.001, Decay = 0.06, Release = 0.08, GlideFrom = 1.3, GlideTime = 0.02 };
+        clip.Note(0, 0.08, 330, knock);
+        clip.Note(0, 0.05, 620, knock with { Amplitude = 0.3f, Decay = 0.03 });
+        clip.Noise(0, 0.02, 0.35f, 0.004, 1500, 9000, seed: 61);
+        clip.Note(0.07, 0.04, 500, knock with { Amplitude = 0.35f, Decay = 0.025, Release = 0.04 });
+        clip.Noise(0.07, 0.015, 0.18f, 0.003, 1500, 9000, seed: 67);
+        clip.Note(0.12, 0.03, 560, knock with { Amplitude = 0.15f, Decay = 0.02, Release = 0.03 });
+        return clip.ToEffect("drop", 0.85f, fadeOut: 0.04);
+    }
+
+    /// <summary>The ball meeting the ground: a dull thud with a little grit, played louder the harder it lands (0.18 s).</summary>
+    public static AudioClip Land()
+    {
+        var clip = new ClipBuilder(0.18);
+        clip.Note(0, 0.07, 95, new Voice { Wave = Wavetable.Soft, Amplitude = 0.9f, Attack = 0.001, Decay = 0.04, Release = 0.07, GlideFrom = 1.5, GlideTime = 0.02 });
+        clip.Noise(0, 0.04, 0.4f, 0.01, 200, 2500, seed: 71);
+        return clip.ToEffect("land", 0.8f, fadeOut: 0.03);
+    }
+
+    /// <summary>The ball rolling on turf: a soft low rumble that loops without a seam (1 s); its volume follows the roll.</summary>
+    public static AudioClip Roll()
+    {
+        var clip = new ClipBuilder(ClipBuilder.EffectRate, ClipBuilder.EffectRate, wraps: true);
+        clip.Noise(0, 1.0, 0.8f, 1000, 40, 600, seed: 73);
+        clip.Noise(0.5, 1.0, 0.25f, 1000, 900, 3000, seed: 79);
+        return clip.ToLoop("roll", 0.6f);
+    }
+
+    /// <summary>A ball lost off the view and put back: a short falling two-note whistle (0.35 s).</summary>
+    public static AudioClip BallOut()
+    {
+        var clip = new ClipBuilder(0.35);
+        var whistle = new Voice { Wave = Wavetable.Sine, Amplitude = 0.4f, Attack = 0.005, Decay = 0.1, Sustain = 0.5f, Release = 0.05 };
+        clip.Note(0, 0.1, ClipBuilder.MidiToHz(76), whistle);
+        clip.Note(0.12, 0.16, ClipBuilder.MidiToHz(69), whistle with { GlideFrom = ClipBuilder.MidiToHz(71) / ClipBuilder.MidiToHz(69), GlideTime = 0.1 });
+        return clip.ToEffect("out", 0.6f, fadeOut: 0.05);
+    }
+
     /// <summary>The calm background tune: eight bars at 90 bpm (21.33 s, 22.05 kHz) that loop without a seam.</summary>
     public static AudioClip Music() => MusicLoop.Build();
 

@@ -48,6 +48,9 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public Sound? background, button, coin, gameOver, tick, rewarded, unlock, hit, win;
 
+    /// <summary>The feel of the ball: into the cup, onto the ground, put back after leaving the view, and the roll loop.</summary>
+    public Sound? drop, land, ballOut, roll;
+
     public AudioSource? bgmSource;
     public AudioSource? sfxSource;
 

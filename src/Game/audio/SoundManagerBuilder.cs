@@ -3,13 +3,14 @@ using Engine.Core;
 
 namespace Kavo;
 
-/// <summary>Builds the sound manager with the game's nine sounds.</summary>
+/// <summary>Builds the sound manager with the game's sounds.</summary>
 static class SoundManagerBuilder
 {
     // Synthesising the clips takes a while: once per program run is enough.
     static readonly Lazy<Clips> SharedClips = new(() => new Clips(
         SoundBank.Music(), SoundBank.Button(), SoundBank.Coin(), SoundBank.GameOver(), SoundBank.Tick(),
-        SoundBank.Rewarded(), SoundBank.Unlock(), SoundBank.Hit(), SoundBank.Win()));
+        SoundBank.Rewarded(), SoundBank.Unlock(), SoundBank.Hit(), SoundBank.Win(),
+        SoundBank.Drop(), SoundBank.Land(), SoundBank.BallOut(), SoundBank.Roll()));
 
     public static SoundManager Build(GameEngine engine)
     {
@@ -24,10 +25,15 @@ static class SoundManagerBuilder
         sounds.unlock = new SoundManager.Sound { clip = clips.Unlock };
         sounds.hit = new SoundManager.Sound { clip = clips.Hit };
         sounds.win = new SoundManager.Sound { clip = clips.Win };
+        sounds.drop = new SoundManager.Sound { clip = clips.Drop };
+        sounds.land = new SoundManager.Sound { clip = clips.Land };
+        sounds.ballOut = new SoundManager.Sound { clip = clips.BallOut };
+        sounds.roll = new SoundManager.Sound { clip = clips.Roll };
         return sounds;
     }
 
     sealed record Clips(
         AudioClip Music, AudioClip Button, AudioClip Coin, AudioClip GameOver, AudioClip Tick,
-        AudioClip Rewarded, AudioClip Unlock, AudioClip Hit, AudioClip Win);
+        AudioClip Rewarded, AudioClip Unlock, AudioClip Hit, AudioClip Win,
+        AudioClip Drop, AudioClip Land, AudioClip BallOut, AudioClip Roll);
 }

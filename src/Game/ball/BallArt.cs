@@ -13,10 +13,25 @@ static class BallArt
     static readonly Lazy<Texture2D> BallTextureOnce = new(BallTexture);
     static readonly Lazy<Texture2D> ArrowBodyOnce = new(ArrowBodyTexture);
     static readonly Lazy<Texture2D> ArrowHeadOnce = new(ArrowHeadTexture);
+    static readonly Lazy<Texture2D> AimGuideOnce = new(AimGuideTexture);
 
     public static Texture2D Ball => BallTextureOnce.Value;
     public static Texture2D ArrowBody => ArrowBodyOnce.Value;
     public static Texture2D ArrowHead => ArrowHeadOnce.Value;
+    public static Texture2D AimGuide => AimGuideOnce.Value;
+
+    /// <summary>
+    /// The aim guide: a white bar that starts full at the ball (left edge) and narrows and fades towards
+    /// its far end, with rounded ends, tinted by the strength of the shot.
+    /// </summary>
+    static Texture2D AimGuideTexture() => Texture2D.Generate(128, 24, "aim-guide", (u, v) =>
+    {
+        float x = (u + 1f) * 0.5f;
+        float half = 1f - 0.55f * x;
+        float edge = Math.Clamp((half - MathF.Abs(v)) / 0.3f, 0f, 1f);
+        float ends = Math.Clamp(x / 0.04f, 0f, 1f) * Math.Clamp((1f - x) / 0.08f, 0f, 1f);
+        return new Color(1f, 1f, 1f, edge * ends * (1f - 0.45f * x));
+    });
 
     /// <summary>A white golf ball lit from the top left, with a ring of soft dimples and a glint.</summary>
     static Texture2D BallTexture() => Texture2D.Generate(128, 128, "golf-ball", (u, v) =>

@@ -81,6 +81,38 @@ static class BallBuilder
         return (drag, target, pivot, targetIn);
     }
 
+    // The aim guide sits just in front of the ground and the ball, behind the drag arrow; the "OUT" note is
+    // a small card over everything else, placed above the ball while it shows.
+    public static BallFeel BuildFeel(GameEngine e, PlayerController ball)
+    {
+        var guide = e.CreateObject("AimGuide");
+        guide.Transform.Position = new Vector3(0, 5000, 1);
+        var sprite = guide.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(BallArt.AimGuide, BallArt.AimGuide.Width, new Vector2(0, 0.5f));
+        sprite.SortingOrder = 15;
+        guide.Transform.LocalScale = new Vector3(1, 1.6f, 1);
+
+        var card = e.CreateObject("OutNote").AddComponent<UiPanel>();
+        card.Anchor = Vector2.Zero;
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.Size = new Vector2(112, 52);
+        card.Roundness = 0.5f;
+        card.Color = UiPalette.Ink;
+        var text = e.CreateObject("OutText", card.GameObject).AddComponent<UiText>();
+        text.Anchor = Vector2.Zero;
+        text.Pivot = Vector2.Zero;
+        text.Size = Vector2.Zero;
+        text.Text = "OUT";
+        text.FontSize = 36;
+        text.Color = UiPalette.Gold;
+
+        var feel = ball.GameObject.AddComponent<BallFeel>();
+        feel.guide = sprite;
+        feel.outNote = card;
+        feel.outText = text;
+        return feel;
+    }
+
     // The indicator lives in the interface's wind box, below its caption: the strongest wind fills
     // 100 of the box's 150 reference pixels, the weakest still shows a fifth of that.
     public static void BuildWindArrow(GameEngine e, GameObject windBox, SceneTuning tuning)

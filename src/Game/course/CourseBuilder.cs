@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Golf;
 
@@ -45,6 +46,40 @@ static class CourseBuilder
     // The flag is the hole marker itself: each new hole moves it to its lowest point, so the pole
     // stands on the hole's bottom. Drawn just behind the ground, it shows only through the open hole
     // and above the grass.
+    // The win's effects: confetti in four colours (flung up from the cup, falling back), and the "+N" that
+    // flies to the strokes box, made after the screens so that it is drawn over them.
+    public static SinkFeel BuildSinkFeel(GameEngine e)
+    {
+        var root = e.CreateObject("SinkFeel");
+        var feel = root.AddComponent<SinkFeel>();
+        uint[] colours = { 0xFFC93C, 0xFF5C8A, 0x4CC3FF, 0xFFFFFF };
+        feel.confetti = new ParticleSystem[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var burst = e.CreateObject("Confetti", root).AddComponent<ParticleSystem>();
+            burst.EmissionRate = 0;
+            burst.MaxParticles = 48;
+            burst.Lifetime = new MinMaxRange(0.9f, 1.5f);
+            burst.StartSize = new MinMaxRange(0.3f, 0.55f);
+            burst.VelocityX = new MinMaxRange(-8f, 8f);
+            burst.VelocityY = new MinMaxRange(8f, 19f);
+            burst.Gravity = new Vector2(0, -24f);
+            burst.BoxSize = new Vector2(1.2f, 0.4f);
+            burst.Color = Color.FromHex(colours[i]);
+            burst.SortingOrder = 30;
+            feel.confetti[i] = burst;
+        }
+        var plus = e.CreateObject("StrokesGained").AddComponent<UiText>();
+        plus.Anchor = Vector2.Zero;
+        plus.Pivot = new Vector2(0.5f, 0.5f);
+        plus.Size = new Vector2(160, 70);
+        plus.FontSize = 54;
+        plus.Color = UiPalette.Gold;
+        plus.Shadow = true;
+        feel.strokesGained = plus;
+        return feel;
+    }
+
     public static GameObject BuildFlag(GameEngine e)
     {
         var flag = e.CreateObject("HoleFlag");

@@ -125,6 +125,8 @@ public abstract partial class PlaneGen : Component
         var p1 = Transform.TransformPoint(end);
         playerStartPos = new Vector3((p0.X + p1.X) * 0.5f, p0.Y, 5);
         player.Transform.Position = playerStartPos;
+        // Moved, not rolled there: no ribbon from where it was (the out-of-view reset hides it the same way).
+        player.GetComponent<TrailRenderer>()?.Clear();
     }
 
     void RefillOutline(in SegmentSettings settings)
@@ -149,6 +151,7 @@ public abstract partial class PlaneGen : Component
         if (gm.holeCheckPoint is null) return;
         var bottom = Transform.TransformPoint(vertices[middlePoint]);
         gm.holeCheckPoint.Transform.Position = new Vector3(bottom.X, bottom.Y - gm.checkPointBelow, 5);
+        gm.holeCheckPoint.Transform.SnapDrawnPose();
     }
 
     void ApplyMaterial(GameManager gm)

@@ -51,6 +51,7 @@ public sealed class PlaneGen3 : Component
         PlaneGen source = gManager.currentGround == 1 ? g2 : g1;
         var p = source.Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 10);
+        Transform.SnapDrawnPose();
         vertices = source.vertices;
         if (points.Length != vertices.Length) points = new Vector2[vertices.Length];
         SegmentBuilder.FillColliderPoints(vertices, points);

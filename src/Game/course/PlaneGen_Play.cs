@@ -19,17 +19,18 @@ public abstract partial class PlaneGen
     /// <summary>The last cast along the chord.</summary>
     public RaycastHit hit;
 
+    /// <summary>
+    /// Raised in the frame a hole is won, with the generator whose hole it was, just before its hole is
+    /// drawn filled (the next hole is built and the camera's glide started): for the effects that show the
+    /// win, such as the sink's burst and the camera shake. Listeners must not change the course.
+    /// </summary>
+    public static event Action<PlaneGen>? HoleWon;
+
     PlayerController ball = null!;
     Rigidbody2D ballBody = null!;
     Camera mainCamera = null!;
     CameraFollow cameraFollow = null!;
     int playerMask;
-
-    /// <summary>
-    /// A hole has just been won, raised at the end of the winning frame's work (the next hole is built, the
-    /// camera's glide started); only raised when someone listens. The scene binds the camera shake to it.
-    /// </summary>
-    public static event Action? HoleWon;
 
     /// <summary>Whether this generator's hole is the one in play.</summary>
     protected abstract bool DetectionOn { get; }
@@ -124,15 +125,16 @@ public abstract partial class PlaneGen
         float step = SegmentSettings.From(gm).Step;
         var p = Transform.Position;
         other.Transform.Position = new Vector3(p.X + step * (startHolePoint - 1) + OtherObjectOffset, p.Y, 5);
+        other.Transform.SnapDrawnPose(); // leapfrogs ahead: shown there at once, not swept across the view
         var q0 = new Vector3(other.a.X, vertices[startHolePoint].Y, 0);
         other.Generate(q0, q0 + new Vector3(gm.holeWidth, 0, 0));
 
         cameraFollow.Move();
+        HoleWon?.Invoke(this);
         ChangeVertex();
         other.isCheck = false;
         gManager.currentGround = other.GroundNumber;
         ball.hitcount += gm.strokeAdd;
         Invoke(nameof(GenerateG3), gm.smoothTime * 0.5f);
-        HoleWon?.Invoke();
     }
 }

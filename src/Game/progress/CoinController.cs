@@ -129,6 +129,7 @@ public sealed class CoinController : Component
         var collider = GameObject.GetComponent<Collider2D>();
         if (collider is not null) collider.Enabled = true;
         Transform.Position = Vector3.Zero;
+        Transform.SnapDrawnPose();
         var manager = CoinManager.Instance;
         if (manager is not null && !manager.IsDestroyed) Transform.SetParent(manager.Transform, keepWorldPosition: true);
     }

@@ -7,7 +7,7 @@ public sealed class ShakeOnHoleWon : Component
 {
     public CameraController? rig;
 
-    Action? onHoleWon;
+    Action<PlaneGen>? onHoleWon;
 
     protected override void OnEnable()
     {
@@ -20,5 +20,5 @@ public sealed class ShakeOnHoleWon : Component
         if (onHoleWon is not null) PlaneGen.HoleWon -= onHoleWon;
     }
 
-    void PlaneGen_HoleWon() => rig?.ShakeCamera();
+    void PlaneGen_HoleWon(PlaneGen won) => rig?.ShakeCamera();
 }

@@ -61,6 +61,8 @@ public static class MainScene
 
         var ui = MainSceneUi.Build(e, gm);
         if (ui.windBox is not null) BallBuilder.BuildWindArrow(e, ui.windBox, tuning);
+        BallBuilder.BuildFeel(e, ball.Controller);
+        CourseBuilder.BuildSinkFeel(e);
         ServiceScreensUi.Build(e, ui, ui.GameObject);
         foreach (var warning in DesignerValueChecks.Warnings(gm, viewWidth, tuning.OrthographicSize, tuning.BallRadius))
             e.Log.Warning(warning);

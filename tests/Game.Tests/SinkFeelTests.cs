@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Rendering;
+using Golf;
+using Kavo;
+
+namespace Game.Tests;
+
+// The sunk hole's show: drawn on top, never a change to the course or the ball's rules.
+public sealed class SinkFeelTests
+{
+    [Fact]
+    public void The_ball_moved_onto_the_won_hole_leaves_no_trail_and_the_cup_fills_in_only_as_drawn()
+    {
+        using var g = new GolfScene(seed: 3);
+        g.StartPlaying();
+        var won = g.G2;
+        var renderer = won.GameObject.GetComponent<MeshRenderer>()!;
+        var bottom = won.Transform.TransformPoint(won.vertices[won.middlePoint]);
+        int fillStart = won.startHolePoint, fillEnd = won.endHolePoint;
+        float openBottom = won.vertices[won.middlePoint].Y;
+        // Fly the ball in from high above, so its trail has a long streak to leave behind.
+        g.BallObject.Transform.Position = new Vector3(bottom.X, bottom.Y + 12f, 5);
+        g.BallBody.Velocity = Vector2.Zero;
+        Assert.True(g.Host.RunUntil(() => ScoreManager.Instance!.Score == 1, 200));
+
+        var trail = g.BallObject.GetComponent<TrailRenderer>()!;
+        var ball = g.BallObject.Transform.Position;
+        for (int i = 0; i < trail.PointCount; i++)
+            Assert.True(Vector2.Distance(trail.GetPoint(i).Point, new Vector2(ball.X, ball.Y)) < 0.1f, "no point of the old flight is left");
+
+        // The game's mesh is filled at once; the drawn one starts from the open cup and ends filled.
+        Assert.NotNull(renderer.DrawnMesh);
+        Assert.Equal(won.vertices[fillStart].Y, won.mesh.Vertices[won.middlePoint].Y);
+        g.Frame();
+        float drawnBottom = renderer.DrawnMesh!.Vertices[won.middlePoint].Y;
+        Assert.InRange(drawnBottom, openBottom, won.vertices[won.middlePoint].Y);
+        Assert.True(drawnBottom < won.vertices[won.middlePoint].Y);
+        g.Frames(20);
+        Assert.Null(renderer.DrawnMesh);
+        Assert.True(fillEnd > fillStart);
+    }
+}
