@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Hosts;
 using Services;
+using Services.Alerts;
+using Services.Sharing;
 
 namespace Golf.App;
 
@@ -50,11 +52,39 @@ public static class Program
         UseAudioDevice = !options.Headless,
     });
 
+    /// <summary>Environment variable that sends GIF uploads to another address (a local test server, say).</summary>
+    public const string UploadAddressVariable = "GOLF_GIPHY_UPLOAD_URL";
+
     /// <summary>
-    /// The services layer of this program. The desktop has no ads, game services, store review, sharing or
-    /// clip recording yet: every service answers truthfully that it is not available.
+    /// The services layer of this program. The desktop has no ads, game services or store review: those
+    /// answer truthfully that they are not available. Sharing is the game's own: alerts and the share sheet
+    /// are drawn in the game, the clip is recorded from the main camera (in the window only), exported as a
+    /// GIF into the data folder and uploaded to Giphy (or to <see cref="UploadAddressVariable"/>).
     /// </summary>
-    public static ServiceSet CreateServices(GameEngine engine) => ServiceSet.Unavailable(engine);
+    public static ServiceSet CreateServices(GameEngine engine) => CreateServices(engine, Environment.GetEnvironmentVariable);
+
+    /// <inheritdoc cref="CreateServices(GameEngine)"/>
+    public static ServiceSet CreateServices(GameEngine engine, Func<string, string?> getEnvironment)
+    {
+        var none = ServiceSet.Unavailable(engine);
+        var queue = engine.MainThread;
+        Uri? uploadAddress = null;
+        if (getEnvironment(UploadAddressVariable) is { Length: > 0 } address)
+        {
+            if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+                uploadAddress = uri;
+            else
+                engine.Log.Warning($"{UploadAddressVariable} is not https or a loopback http address; uploads go to Giphy.");
+        }
+        return none with
+        {
+            Alerts = new OnScreenAlerts(queue),
+            Sharing = new ShareSheet(queue, engine.Platform),
+            ClipRecorder = new CameraClipRecorder(engine),
+            GifExporter = new ClipGifExporter(queue, engine.Settings.DataDir, engine.Log),
+            GifUploader = new GifHostUploader(queue, engine.Log, uploadAddress),
+        };
+    }
 
     static int RunHeadless(GolfOptions options, TextWriter stdout)
     {

@@ -26,5 +26,6 @@ public static class FrameworkObjects
         if (!ScoreManager.Exists) engine.CreateObject("ScoreManager").AddComponent<ScoreManager>();
         if (!PremiumFeaturesManager.Exists)
             engine.CreateObject("PremiumFeaturesManager").AddComponent<PremiumFeaturesManager>().enablePremiumFeatures = true;
+        if (!ScreenshotSharer.Exists) engine.CreateObject("ScreenshotSharer").AddComponent<ScreenshotSharer>();
     }
 }

@@ -51,6 +51,7 @@ public static class MainScene
         camera.groundManager = grounds;
 
         var ui = MainSceneUi.Build(e, gm);
+        SharePanelUi.Build(e, ui);
         if (ui.windBox is not null) BallBuilder.BuildWindArrow(e, ui.windBox, tuning);
         foreach (var warning in DesignerValueChecks.Warnings(gm, viewWidth, tuning.OrthographicSize, tuning.BallRadius))
             e.Log.Warning(warning);
