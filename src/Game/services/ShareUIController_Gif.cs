@@ -41,9 +41,9 @@ public sealed partial class ShareUIController
         exporter.Export(clip, sharer?.gifFilename ?? "animated_screenshot",
             new GifExportSettings(sharer?.gifLoop ?? 0, sharer?.gifQuality ?? 80,
                 LowPriority: (sharer?.gifThreadPriority ?? ThreadPriority.BelowNormal) < ThreadPriority.Normal),
-            fraction => { if (request == exportRequest && isExportingGif) OnGifExportProgress(clip, fraction); },
-            path => { if (request == exportRequest && isExportingGif) OnGifExportCompleted(clip, path); },
-            reason => { if (request == exportRequest && isExportingGif) OnGifExportFailed(clip, reason); });
+            fraction => { if (!IsDestroyed && request == exportRequest && isExportingGif) OnGifExportProgress(clip, fraction); },
+            path => { if (!IsDestroyed && request == exportRequest && isExportingGif) OnGifExportCompleted(clip, path); },
+            reason => { if (!IsDestroyed && request == exportRequest && isExportingGif) OnGifExportFailed(clip, reason); });
         ShowGifExportingProgress(0);
     }
 
@@ -81,9 +81,9 @@ public sealed partial class ShareUIController
         isUploadingGif = true;
         uploadStartedAt = Time.RealtimeSinceStartup;
         uploader.Upload(upload,
-            fraction => { if (request == uploadRequest && isUploadingGif) OnGiphyUploadProgress(fraction); },
-            url => { if (request == uploadRequest && isUploadingGif) OnGiphyUploadCompleted(url); },
-            error => { if (request == uploadRequest && isUploadingGif) OnGiphyUploadFailed(error); });
+            fraction => { if (!IsDestroyed && request == uploadRequest && isUploadingGif) OnGiphyUploadProgress(fraction); },
+            url => { if (!IsDestroyed && request == uploadRequest && isUploadingGif) OnGiphyUploadCompleted(url); },
+            error => { if (!IsDestroyed && request == uploadRequest && isUploadingGif) OnGiphyUploadFailed(error); });
     }
 
     internal void OnGiphyUploadProgress(float progress) => ShowGifUploadingProgress(progress);

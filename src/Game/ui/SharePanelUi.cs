@@ -9,7 +9,7 @@ using static Golf.UiPalette;
 namespace Golf;
 
 /// <summary>
-/// Builds the sharing screens of the game scene: the share panel that opens over the game-over screen (the
+/// Builds the sharing screens of the game scene: the share panel that opens on the game-over screen under the restart button (the
 /// picture frame, the format buttons, the share and close buttons, the status bar, the input blocker and
 /// Giphy's mark), the button that opens it again, and, on top of everything, the share sheet and the alerts.
 /// Build it after <see cref="MainSceneUi"/>: elements draw in the order they are made.
@@ -28,19 +28,28 @@ public static class SharePanelUi
         ArgumentNullException.ThrowIfNull(ui);
         var root = ui.GameObject;
         var panel = BuildPanel(engine, root, ui);
+        panel.GameObject.SetActive(false);
         BuildReopenButton(engine, ui);
         BuildShareSheet(engine, root);
         BuildAlerts(engine, root);
         return panel;
     }
 
+    /// <summary>Top of the share panel's card: below the restart button, which stays free to press.</summary>
+    public const float PanelTop = 592f;
+
     static ShareUIController BuildPanel(GameEngine engine, GameObject root, UIManager ui)
     {
-        var overlay = Overlay(engine, root, "ShareUI");
-        var card = Card(engine, overlay.GameObject, "Card", top: 110, new Vector2(440, 720), roundness: 0.08f);
-        Label(engine, card.GameObject, "Heading", "SHARE YOUR GAME", 36, top: 16, new Vector2(420, 44));
+        // The card keeps clicks off the menu below it but leaves the restart button above it free.
+        var card = Button(engine, root, "ShareUI", "", 1, top: PanelTop, new Vector2(500, 356), InkSolid, null);
+        card.Roundness = 0.12f;
+        var panel = card.GameObject;
 
-        var frame = Panel(engine, card.GameObject, "Frame", top: 70, new Vector2(250, 444), FrameColor);
+        // The picture on the left, as tall as the card allows; its width follows the picture's aspect.
+        var frame = Panel(engine, panel, "Frame", top: 20, new Vector2(178, 316), FrameColor);
+        frame.Anchor = new Vector2(0, 0);
+        frame.Pivot = new Vector2(0.5f, 0);
+        frame.Offset = new Vector2(112, 20);
         frame.Roundness = 0.04f;
         var picture = engine.CreateObject("StaticImage", frame.GameObject).AddComponent<UiImage>();
         Centre(picture);
@@ -52,27 +61,33 @@ public static class SharePanelUi
         Centre(player.image);
         player.image.Size = Vector2.Zero;
         player.image.GameObject.SetActive(false);
-        var noImage = Label(engine, frame.GameObject, "NoImageMsg", "NO PICTURE\nYET", 26, top: 180, new Vector2(240, 80));
-        var noClip = Label(engine, frame.GameObject, "NoClipMsg", "NO CLIP\nRECORDED", 26, top: 180, new Vector2(240, 80));
+        var noImage = Label(engine, frame.GameObject, "NoImageMsg", "NO PICTURE\nYET", 22, top: 120, new Vector2(170, 70));
+        var noClip = Label(engine, frame.GameObject, "NoClipMsg", "NO CLIP\nRECORDED", 22, top: 120, new Vector2(170, 70));
 
-        var share = overlay.GameObject.AddComponent<ShareUIController>();
-        var toolbar = Panel(engine, card.GameObject, "Toolbar", top: 536, new Vector2(400, 64), Color.Clear);
-        var gif = Toggle(engine, toolbar.GameObject, "GifButton", "GIF", -145, share.SwitchToGif);
-        var png = Toggle(engine, toolbar.GameObject, "PngButton", "PNG", -25, share.SwitchToPng);
-        var shareButton = Button(engine, toolbar.GameObject, "ShareButton", "SHARE", 32, top: 0, new Vector2(170, 64), Play, share.Share);
-        shareButton.Offset = new Vector2(115, 0);
-        Button(engine, card.GameObject, "CloseButton", "CLOSE", 30, top: 628, new Vector2(200, 64), Restart, ui.HideShareUI);
+        // The buttons on the right.
+        var share = panel.AddComponent<ShareUIController>();
+        var heading = Label(engine, panel, "Heading", "SHARE", 34, top: 14, new Vector2(268, 44));
+        heading.Offset = new Vector2(RightColumnX, 14);
+        var toolbar = Panel(engine, panel, "Toolbar", top: 70, new Vector2(268, 220), Color.Clear);
+        toolbar.Offset = new Vector2(RightColumnX, 70);
+        var gif = Toggle(engine, toolbar.GameObject, "GifButton", "GIF", -70, share.SwitchToGif);
+        var png = Toggle(engine, toolbar.GameObject, "PngButton", "PNG", 70, share.SwitchToPng);
+        Button(engine, toolbar.GameObject, "ShareButton", "SHARE", 32, top: 72, new Vector2(268, 64), Play, share.Share);
+        Button(engine, toolbar.GameObject, "CloseButton", "CLOSE", 28, top: 152, new Vector2(268, 56), Muted, ui.HideShareUI);
 
-        // Over the buttons while a GIF is made or uploaded; the status bar and Giphy's mark stay above it.
-        var modal = Overlay(engine, overlay.GameObject, "Modal");
-        modal.Color = new Color(0f, 0f, 0f, 0.25f);
-        var status = Panel(engine, card.GameObject, "StatusBar", top: 530, new Vector2(400, 76), Color.Clear);
-        var statusText = Label(engine, status.GameObject, "StatusText", "", 26, top: 0, new Vector2(400, 36));
+        // Over the card while a GIF is made or uploaded; the status bar and Giphy's mark stay above it.
+        var modal = Button(engine, panel, "Modal", "", 1, top: 0, Vector2.Zero, new Color(0f, 0f, 0f, 0.3f), null);
+        modal.Roundness = 0.12f;
+        var status = Panel(engine, panel, "StatusBar", top: 80, new Vector2(268, 80), Color.Clear);
+        status.Offset = new Vector2(RightColumnX, 80);
+        var statusText = Label(engine, status.GameObject, "StatusText", "", 22, top: 0, new Vector2(268, 34));
         var bar = engine.CreateObject("ProgressBar", status.GameObject).AddComponent<UiFillBar>();
-        TopCentre(bar, 46, new Vector2(360, 18));
+        TopCentre(bar, 44, new Vector2(248, 16));
         bar.Color = Gold;
-        var logo = GiphyMark(engine, card.GameObject, top: 628);
+        var logo = GiphyMark(engine, panel, top: 190);
+        logo.GetComponent<UiPanel>()!.Offset = new Vector2(RightColumnX, 190);
 
+        share.scaleMode = ShareUIController.ScaleMode.AutoWidth;
         share.container = frame;
         share.modal = modal.GameObject;
         share.staticImage = picture;
@@ -88,11 +103,14 @@ public static class SharePanelUi
         share.giphyLogo = logo;
         share.appName = ShareAppName;
 
-        ui.shareUI = overlay.GameObject;
+        ui.shareUI = panel;
         ui.shareUIController = share;
-        overlay.GameObject.SetActive(false);
+        panel.SetActive(false);
         return share;
     }
+
+    // Centre of the right column, from the card's centre.
+    const float RightColumnX = 100f;
 
     // Below the restart button, so it is there exactly on the game-over screen.
     static void BuildReopenButton(GameEngine engine, UIManager ui)
@@ -103,7 +121,9 @@ public static class SharePanelUi
         button.Pivot = new Vector2(0.5f, 0);
         button.Offset = new Vector2(0, 24);
         button.Roundness = 1f;
-        ui.restartBtn.AddComponent<ShareButtonSwitch>().button = button.GameObject;
+        var visibility = ui.restartBtn.AddComponent<ShareButtonSwitch>();
+        visibility.button = button.GameObject;
+        visibility.panel = ui.shareUI;
     }
 
     static void BuildShareSheet(GameEngine engine, GameObject root)
@@ -152,7 +172,7 @@ public static class SharePanelUi
 
     static UiButton Toggle(GameEngine engine, GameObject toolbar, string name, string label, float centreX, Action action)
     {
-        var b = Button(engine, toolbar, name, label, 28, top: 0, new Vector2(110, 64), Color.White, action);
+        var b = Button(engine, toolbar, name, label, 26, top: 0, new Vector2(128, 56), Color.White, action);
         b.Offset = new Vector2(centreX, 0);
         b.LabelColor = ToggleLabel;
         return b;
@@ -161,15 +181,15 @@ public static class SharePanelUi
     // Giphy's mark, drawn here: a black pill with the five-colour bar and the name.
     static GameObject GiphyMark(GameEngine engine, GameObject card, float top)
     {
-        var pill = Panel(engine, card, "GiphyLogo", top, new Vector2(260, 60), Color.Black);
+        var pill = Panel(engine, card, "GiphyLogo", top, new Vector2(268, 56), Color.Black);
         pill.Roundness = 1f;
         var bar = engine.CreateObject("Bars", pill.GameObject).AddComponent<UiImage>();
         bar.Texture = GiphyBars();
         bar.Anchor = new Vector2(0, 0.5f);
         bar.Pivot = new Vector2(0, 0.5f);
-        bar.Offset = new Vector2(26, 0);
-        bar.Size = new Vector2(30, 40);
-        var name = Label(engine, pill.GameObject, "Name", "POWERED BY GIPHY", 22, top: 0, new Vector2(190, 60));
+        bar.Offset = new Vector2(24, 0);
+        bar.Size = new Vector2(27, 36);
+        var name = Label(engine, pill.GameObject, "Name", "POWERED BY GIPHY", 20, top: 0, new Vector2(190, 56));
         name.Anchor = new Vector2(0, 0);
         name.Pivot = new Vector2(0, 0);
         name.Offset = new Vector2(64, 0);
