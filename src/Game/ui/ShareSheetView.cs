@@ -33,6 +33,9 @@ public sealed class ShareSheetView : Component
         if (request is null) return;
         if (feedbackText is not null) feedbackText.Text = "";
         if (messageText is not null) messageText.Text = TextWrap.Wrap(request.Message, 32);
+        // A link has no picture above it: the texts move up into its place.
+        Place(linkText, request.IsImage ? 350 : 110);
+        Place(messageText, request.IsImage ? 410 : 200);
         if (request.IsImage)
         {
             var image = ScreenshotSharer.Instance?.CapturedScreenshot;
@@ -50,6 +53,11 @@ public sealed class ShareSheetView : Component
             if (linkText is not null) linkText.Text = TextWrap.Wrap(request.Link ?? "", 30);
             if (secondButton is not null) secondButton.Label = "COPY LINK";
         }
+    }
+
+    static void Place(UiElement? element, float top)
+    {
+        if (element is not null) element.Offset = new System.Numerics.Vector2(element.Offset.X, top);
     }
 
     public void CopyMessage() => Feedback(Sheet?.CopyMessage() ?? false, "Message copied", "No clipboard here");
