@@ -80,14 +80,34 @@ public static class Program
     /// <summary>The publisher's page of other games, for the "more games" house ad.</summary>
     public static string MoreGamesUrl => Kavo.AppInfo.DefaultPublisherPage;
 
+    /// <summary>Environment variable that sends GIF uploads to another address (a local test server, say).</summary>
+    public const string UploadAddressVariable = "GOLF_GIPHY_UPLOAD_URL";
+
     /// <summary>
     /// The services layer of this program: house ads, local leaderboards and achievements, the in-game
-    /// rating prompt and alerts, on services.db in the data folder (sharing and clips are not available on the
-    /// desktop). A headless run has no ads and no dialogs (an alert is answered as not shown), so nothing ever
-    /// waits on a card or a question the bot cannot close. Dispose it after the engine.
+    /// rating prompt and alerts on services.db in the data folder, and sharing: the share sheet drawn in the
+    /// game, the clip recorded from the main camera (in the window only), exported as a GIF into the data
+    /// folder and uploaded to Giphy (or to <see cref="UploadAddressVariable"/>). A headless run has no ads
+    /// and no dialogs (an alert is answered as not shown), so nothing ever waits on a card or a question the
+    /// bot cannot close. Dispose it after the engine.
     /// </summary>
     public static DesktopServices CreateServices(GameEngine engine, GolfOptions options) =>
-        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless, dialogs: !options.Headless);
+        CreateServices(engine, options, Environment.GetEnvironmentVariable);
+
+    /// <inheritdoc cref="CreateServices(GameEngine, GolfOptions)"/>
+    public static DesktopServices CreateServices(GameEngine engine, GolfOptions options, Func<string, string?> getEnvironment) =>
+        DesktopServices.Create(engine, StoreUrl, MoreGamesUrl, adsAvailable: !options.Headless, dialogs: !options.Headless,
+            uploadAddress: UploadAddress(engine, getEnvironment));
+
+    static Uri? UploadAddress(GameEngine engine, Func<string, string?> getEnvironment)
+    {
+        if (getEnvironment(UploadAddressVariable) is not { Length: > 0 } address) return null;
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            return uri;
+        engine.Log.Warning($"{UploadAddressVariable} is not https or a loopback http address; uploads go to Giphy.");
+        return null;
+    }
 
     /// <summary>Why the data folder cannot be used (it cannot be found or created), or null when it can.</summary>
     public static string? DataFolderProblem(string? dataDir)

@@ -11,4 +11,11 @@ public interface IRecordedClip : IDisposable
 
     /// <summary>Number of frames kept.</summary>
     int FrameCount { get; }
+
+    /// <summary>
+    /// Copies frame <paramref name="index"/> (0 the oldest) as RGBA, top row first, into
+    /// <paramref name="rgba"/> (at least Width × Height × 4 bytes), for a player that shows the clip. False
+    /// when the frame is not there (an index out of range, a disposed clip) or this clip keeps no pixels.
+    /// </summary>
+    bool CopyFrame(int index, Span<byte> rgba) => false;
 }

@@ -34,7 +34,11 @@ sealed class GolfScene : IDisposable
         this.dataDir = dataDir ?? Directory.CreateTempSubdirectory("golf-scene-").FullName;
         GameManager.isRestart = false;
         log = new Log(null, writeToStandardError: false);
-        log.Listener = (level, message) => { if (level == "warn") Warnings.Add(message); };
+        log.Listener = (level, message) =>
+        {
+            Lines.Add(message);
+            if (level == "warn") Warnings.Add(message);
+        };
         Engine = new GameEngine(new EngineOptions { DataDir = this.dataDir, ViewWidth = GameView.Width, ViewHeight = GameView.Height, LogToFile = false, Seed = seed, Log = log, Clock = clock ?? SystemClock.Instance });
         Host = new HeadlessHost(Engine);
         MainScene.Register(Engine, alerts is null ? Services.Set : Services.Set with { Alerts = alerts(Engine) });
@@ -51,6 +55,9 @@ sealed class GolfScene : IDisposable
     public RecordingServices Services { get; } = new();
     public HeadlessHost Host { get; }
     public List<string> Warnings { get; } = new();
+
+    /// <summary>Every line written to the log, at any level.</summary>
+    public List<string> Lines { get; } = new();
 
     public GameManager Gm => GameManager.Instance!;
     public GameObject BallObject => Engine.FindWithTag("Player")!;

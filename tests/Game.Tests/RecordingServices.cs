@@ -139,11 +139,14 @@ sealed class RecordingServices :
         Record($"ClipRecorder.StartRecording({settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.LengthSeconds} s)");
         IsRecording = true;
     }
+    /// <summary>The clip a stop hands over; none by default.</summary>
+    public IRecordedClip? ClipToHand { get; set; }
     public void StopRecording(Action<IRecordedClip?> clipReady)
     {
         Record("ClipRecorder.StopRecording()");
         IsRecording = false;
-        Pending.Add(() => clipReady(null));
+        var clip = ClipToHand;
+        Pending.Add(() => clipReady(clip));
     }
 
     // GIF export and upload
@@ -151,12 +154,37 @@ sealed class RecordingServices :
         Action<float>? progress, Action<string> completed, Action<string> failed)
     {
         Record($"GifExporter.Export({fileName})");
-        Pending.Add(() => completed(fileName + ".gif"));
+        if (ExportNeverAnswers) return;
+        var failure = ExportFailure;
+        Pending.Add(() =>
+        {
+            progress?.Invoke(0.5f);
+            if (failure is null) completed(fileName + ".gif");
+            else failed(failure);
+        });
     }
-    public bool IsUploading => false;
+
+    /// <summary>When set, exports fail with this reason.</summary>
+    public string? ExportFailure { get; set; }
+    public bool ExportNeverAnswers { get; set; }
+
+    /// <summary>When set, uploads fail with this reason.</summary>
+    public string? UploadFailure { get; set; }
+    public bool UploadNeverAnswers { get; set; }
+
+    /// <summary>The last upload asked for.</summary>
+    public GifUpload? LastUpload { get; private set; }
+    public bool IsUploading { get; set; }
     public void Upload(GifUpload upload, Action<float>? progress, Action<string> completed, Action<string> failed)
     {
         Record($"GifUploader.Upload({upload.FilePath})");
-        Pending.Add(() => completed("https://example.invalid/" + Path.GetFileName(upload.FilePath)));
+        LastUpload = upload;
+        if (UploadNeverAnswers) return;
+        var failure = UploadFailure;
+        Pending.Add(() =>
+        {
+            if (failure is null) completed("https://example.invalid/" + Path.GetFileName(upload.FilePath));
+            else failed(failure);
+        });
     }
 }

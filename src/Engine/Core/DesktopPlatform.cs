@@ -5,15 +5,25 @@ using Engine.Rendering;
 namespace Engine.Core;
 
 /// <summary>
-/// The desktop side of links and quitting. Links are limited to http, https and mailto (a mail link may
-/// carry a subject and a body, no other header such as cc or attach) and are handed to the desktop's
-/// opener as one argument, never through a shell, and only in their normalised absolute form: what was
-/// around or inside the given text that is not part of the link does not reach the opener.
+/// The desktop side of links, folders, the clipboard and quitting. Links are limited to http, https and
+/// mailto (a mail link may carry a subject and a body, no other header such as cc or attach) and are handed
+/// to the desktop's opener as one argument, never through a shell, and only in their normalised absolute
+/// form: what was around or inside the given text that is not part of the link does not reach the opener.
+/// Folders are handed over the same way.
 /// </summary>
 public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
 {
     /// <summary>Called to read the main camera's pixels back (set by the window host).</summary>
     public Func<Image?>? Renderer { get; set; }
+
+    /// <summary>Called to render the main camera at a size into a caller's buffer (set by the window host).</summary>
+    public Func<int, int, byte[], bool>? SizedRenderer { get; set; }
+
+    /// <summary>Called to put text on the clipboard (set by the window host).</summary>
+    public Action<string>? Clipboard { get; set; }
+
+    /// <summary>Folders handed to the opener so far, for diagnostics and tests.</summary>
+    public List<string> OpenedFolders { get; } = new();
 
     /// <summary>Called when the game asks to quit.</summary>
     public Action? OnQuit { get; set; }
@@ -71,6 +81,30 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
         if (OpenedUrls.Count > RecordedUrlCount) OpenedUrls.RemoveRange(0, OpenedUrls.Count - RecordedUrlCount);
         url = link;
         if (!LaunchOpener) return true;
+        return StartOpener(url);
+    }
+
+    public bool OpenFolder(string folder)
+    {
+        if (IsHeadless || string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            log.Warning("Refused to open a folder that is not an existing absolute path.");
+            return false;
+        }
+        OpenedFolders.Add(folder);
+        return !LaunchOpener || StartOpener(folder);
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        if (IsHeadless || Clipboard is null) return false;
+        Clipboard(text ?? "");
+        return true;
+    }
+
+    // The target goes to the desktop's opener as one argument: no shell ever parses it.
+    bool StartOpener(string target)
+    {
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
@@ -79,13 +113,13 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            psi.ArgumentList.Add(url);
+            psi.ArgumentList.Add(target);
             using var p = Process.Start(psi);
             return p is not null;
         }
         catch (Exception e)
         {
-            log.Warning($"Could not open {Log.Quote(url)}: {e.Message}");
+            log.Warning($"Could not open {Log.Quote(target)}: {e.Message}");
             return false;
         }
     }
@@ -93,4 +127,8 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
     public void Quit() => OnQuit?.Invoke();
 
     public Image? RenderMainCamera() => Renderer?.Invoke();
+
+    public bool RenderMainCameraInto(int width, int height, byte[] rgba) =>
+        !IsHeadless && width >= 1 && height >= 1 && rgba is not null && rgba.Length >= (long)width * height * 4
+        && SizedRenderer is { } render && render(width, height, rgba);
 }

@@ -14,4 +14,23 @@ public interface IPlatform
 
     /// <summary>Renders the main camera once into an off-screen target and reads its pixels back; null when headless.</summary>
     Rendering.Image? RenderMainCamera();
+
+    /// <summary>
+    /// Renders the main camera once at <paramref name="width"/> × <paramref name="height"/> pixels into an
+    /// off-screen target kept for that size, and reads the pixels into <paramref name="rgba"/> (RGBA, top row
+    /// first, opaque). Allocates no managed memory once the target exists, so it may run every few frames
+    /// (clip recording). False, with <paramref name="rgba"/> untouched, when headless, without a main
+    /// camera, with a size below 1 or a buffer smaller than width × height × 4 bytes.
+    /// </summary>
+    bool RenderMainCameraInto(int width, int height, byte[] rgba) => false;
+
+    /// <summary>Puts <paramref name="text"/> on the desktop's clipboard; false when there is none (headless).</summary>
+    bool SetClipboardText(string text) => false;
+
+    /// <summary>
+    /// Opens the existing folder at the absolute path <paramref name="folder"/> in the desktop's file
+    /// browser, handing the path to the opener as one argument, never through a shell. False when headless,
+    /// when the path is relative or not an existing folder, or when the opener could not be started.
+    /// </summary>
+    bool OpenFolder(string folder) => false;
 }

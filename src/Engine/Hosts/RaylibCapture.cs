@@ -49,4 +49,28 @@ internal static unsafe class RaylibCapture
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// As <see cref="ReadRenderTexture"/>, into <paramref name="rgba"/> (at least width × height × 4 bytes):
+    /// the only memory taken is raylib's native read buffer, freed at once, so no managed allocation.
+    /// </summary>
+    public static bool ReadRenderTextureInto(RenderTexture2D target, byte[] rgba)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height, stride = w * 4;
+        if (rgba.Length < stride * h) return false;
+        var data = Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (data is null) return false;
+        try
+        {
+            var source = new ReadOnlySpan<byte>(data, stride * h);
+            for (int y = 0; y < h; y++)
+                source.Slice((h - 1 - y) * stride, stride).CopyTo(rgba.AsSpan(y * stride, stride));
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        for (int i = 3; i < stride * h; i += 4) rgba[i] = 255;
+        return true;
+    }
 }

@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
     RenderTexture2D cameraTarget;
     RenderTexture2D blurSmall;
     RenderTexture2D blurBox;
+    RenderTexture2D sizedTarget;
     RaylibLetterbox layout;
     int appliedFps;
     float frameSeconds = 1f / 60f;
@@ -226,6 +227,8 @@ public sealed class WindowHost : IDisposable
             engine.Platform = platform;
         }
         platform.Renderer = RenderMainCamera;
+        platform.SizedRenderer = RenderMainCameraInto;
+        platform.Clipboard = text => Raylib.SetClipboardText(text);
         platform.OnQuit = RequestStop;
         UpdateLayout(engine);
         return platform;
@@ -416,6 +419,27 @@ public sealed class WindowHost : IDisposable
         return RaylibCapture.ReadRenderTexture(cameraTarget);
     }
 
+    /// <summary>
+    /// The main camera's view drawn once at <paramref name="w"/> × <paramref name="h"/> into a target kept for
+    /// that size (made again only when the size changes), read into <paramref name="rgba"/>. Drawing at the
+    /// small size is what keeps clip recording cheap: the GPU reads back a clip frame, not the whole view.
+    /// </summary>
+    unsafe bool RenderMainCameraInto(int w, int h, byte[] rgba)
+    {
+        var camera = engine?.MainCamera;
+        if (!open || engine is null || camera is null || w < 1 || h < 1 || rgba.Length < (long)w * h * 4) return false;
+        if (sizedTarget.Id == 0 || sizedTarget.Texture.Width != w || sizedTarget.Texture.Height != h)
+        {
+            if (sizedTarget.Id != 0) Raylib.UnloadRenderTexture(sizedTarget);
+            sizedTarget = Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib.BeginTextureMode(sizedTarget);
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        world.Draw(engine, camera, new RaylibLetterbox(0, 0, w, h));
+        Raylib.EndTextureMode();
+        return RaylibCapture.ReadRenderTextureInto(sizedTarget, rgba);
+    }
+
     /// <summary>Frees the GPU textures and the font and closes the window. Dispose the engine first.</summary>
     public void Dispose()
     {
@@ -427,6 +451,8 @@ public sealed class WindowHost : IDisposable
         if (blurBox.Id != 0) Raylib.UnloadRenderTexture(blurBox);
         blurSmall = blurBox = default;
         if (engine is not null) RaylibTrace.DetachLog(engine.Log);
+        if (sizedTarget.Id != 0) Raylib.UnloadRenderTexture(sizedTarget);
+        sizedTarget = default;
         textures.Dispose();
         font?.Dispose();
         font = null;

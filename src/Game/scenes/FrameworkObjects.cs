@@ -33,6 +33,7 @@ public static class FrameworkObjects
         if (!PremiumFeaturesManager.Exists)
             engine.CreateObject("PremiumFeaturesManager").AddComponent<PremiumFeaturesManager>().enablePremiumFeatures = true;
         ServiceGlue.EnsureBuilt(engine);
+        if (!ScreenshotSharer.Exists) engine.CreateObject("ScreenshotSharer").AddComponent<ScreenshotSharer>();
         if (AppInfo.Instance is not { IsDestroyed: false }) engine.CreateObject("AppInfo").AddComponent<AppInfo>();
         BuildBackKey(engine, services);
     }

@@ -60,6 +60,7 @@ public static class MainScene
         SceneryBuilder.BuildCameraRig(e, camera, ball.Controller.GameObject);
 
         var ui = MainSceneUi.Build(e, gm);
+        SharePanelUi.Build(e, ui);
         if (ui.windBox is not null) BallBuilder.BuildWindArrow(e, ui.windBox, tuning);
         BallBuilder.BuildFeel(e, ball.Controller);
         CourseBuilder.BuildSinkFeel(e);

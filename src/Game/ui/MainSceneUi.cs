@@ -13,7 +13,7 @@ namespace Golf;
 /// </summary>
 public static partial class MainSceneUi
 {
-    public const string GameTitle = "Endless Golf";
+    public static string GameTitle => Kavo.AppInfo.DefaultName;
 
     // Inside the 200-pixel best-score pill: where the word "BEST" ends and where the number begins.
     const float BestLabelRight = 121f;

@@ -142,10 +142,20 @@ public sealed partial class UIManager : Component
 
     public void HideSettingsUI() => Show(settingsUI, false);
 
-    /// <summary>Opens the share panel when the scene has one with its controller.</summary>
+    /// <summary>
+    /// Opens the share panel with the captured picture and clip, unless sharing is turned off; does nothing
+    /// when the scene has no panel with its controller.
+    /// </summary>
     public void ShowShareUI()
     {
         if (shareUI is null || shareUIController is null) return;
+        var sharer = ScreenshotSharer.Instance;
+        if (sharer is { IsDestroyed: false, disableSharing: true }) return;
+        if (shareUIController is ShareUIController panel && sharer is { IsDestroyed: false })
+        {
+            panel.ImgTex = sharer.CapturedScreenshot;
+            panel.AnimClip = sharer.RecordedClip;
+        }
         shareUI.SetActive(true);
     }
 

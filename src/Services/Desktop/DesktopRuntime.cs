@@ -11,7 +11,7 @@ public sealed class DesktopRuntime(DesktopGameServices gameServices, Log log) : 
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        log.Info("desktop services: house ads, local leaderboards and achievements, in-game rating prompt and alerts");
+        log.Info("desktop services: house ads, local leaderboards and achievements, in-game rating prompt, alerts and sharing");
         gameServices.SignInIfProfileKept();
     }
 }

@@ -3,6 +3,7 @@ using Services.Ads;
 using Services.Alerts;
 using Services.GameServices;
 using Services.Review;
+using Services.Sharing;
 using Services.Storage;
 using Services.Unavailable;
 
@@ -10,9 +11,10 @@ namespace Services.Desktop;
 
 /// <summary>
 /// The desktop's services layer: house ads, local game services and the in-game rating prompt on the
-/// services file (<see cref="ServicesDatabase.FileName"/> in the engine's data folder), alerts drawn by
-/// the game; sharing, clip recording and GIF export and upload stay unavailable. Dispose it after the
-/// engine's last frame: it closes the file.
+/// services file (<see cref="ServicesDatabase.FileName"/> in the engine's data folder), alerts and the share
+/// sheet drawn by the game, clip recording on the main camera, GIF export into the data folder and upload to
+/// the GIF host (or to another upload address given to <see cref="Create"/>, a local test server say). Dispose it
+/// after the engine's last frame: it closes the file.
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
@@ -47,7 +49,7 @@ public sealed class DesktopServices : IDisposable
     /// are the unavailable ones too (every alert answered as not shown), for the same runs.
     /// </summary>
     public static DesktopServices Create(GameEngine engine, string storeUrl, string moreGamesUrl,
-        bool adsAvailable = true, HouseAdSettings? adSettings = null, bool dialogs = true)
+        bool adsAvailable = true, HouseAdSettings? adSettings = null, bool dialogs = true, Uri? uploadAddress = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Action<Action> post = engine.MainThread.Post;
@@ -66,10 +68,10 @@ public sealed class DesktopServices : IDisposable
             gameServices,
             review,
             alerts,
-            new UnavailableSharing(queue),
-            new UnavailableClipRecorder(queue),
-            new UnavailableGifExporter(queue),
-            new UnavailableGifUploader(queue));
+            new ShareSheet(queue, engine.Platform),
+            new CameraClipRecorder(engine),
+            new ClipGifExporter(queue, engine.Settings.DataDir, engine.Log),
+            new GifHostUploader(queue, engine.Log, uploadAddress));
         return new DesktopServices(database, ads, gameServices, review, alerts, set);
     }
 
