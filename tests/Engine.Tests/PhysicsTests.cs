@@ -435,6 +435,40 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(low[3], collider.GetPoint(3));
     }
 
+    // A 6-wide block with 30 points along its top, the first ones toothed (a piece per tooth), the rest level.
+    static Vector2[] Block(int toothedPoints)
+    {
+        var outline = new List<Vector2>();
+        for (int i = 0; i <= 30; i++) outline.Add(new Vector2(-3 + 0.2f * i, i < toothedPoints && i % 2 == 1 ? 0.08f : 0));
+        outline.Add(new Vector2(3, -2));
+        outline.Add(new Vector2(-3, -2));
+        return outline.ToArray();
+    }
+
+    [Fact]
+    public void AnOutlineThatSplitsIntoMorePiecesThanEverBeforeAllocatesNothing()
+    {
+        // The ground has only ever been built with fewer pieces: the pieces new to it come from the spare
+        // fixtures its first build of that many points made, sized for any piece.
+        var fewer = Block(toothedPoints: 18);
+        var more = Block(toothedPoints: 25);
+        var collider = Ground(fewer).GetComponent<PolygonCollider2D>()!;
+        int fewerPieces = collider.PieceCount;
+        var ball = Ball(new Vector2(2.5f, 0.3f));
+        RunSeconds(1f);
+        collider.SetPoints(fewer);
+        engine.Physics.Step(GameTime.FixedDeltaTime);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        collider.SetPoints(more);
+        for (int i = 0; i < 30; i++) engine.Physics.Step(GameTime.FixedDeltaTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(collider.PieceCount > fewerPieces, $"{fewerPieces} then {collider.PieceCount} pieces");
+        Assert.InRange(XY(ball).Y, 0.24f, 0.27f); // still resting on the level part
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void RefilledPieceMatchesANewlyBuiltOne()
     {

@@ -315,6 +315,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeepLargerOfScoresPastTheCachedNumbersAndFirstWritesOfNewKeysAllocateNothing()
+    {
+        // .NET keeps the texts of small numbers only; a best score of 300 or more was a new string per hole.
+        using var store = Open();
+        store.KeepLargerDecimalText("best", 1000);
+        string[] keys = Enumerable.Range(0, 20).Select(i => "key" + i).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 1001; score < 1100; score++)
+        {
+            store.KeepLargerDecimalText("best", score);
+        }
+
+        foreach (string key in keys)
+        {
+            store.SetInt(key, 1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1099", store.GetString("best"));
+        Assert.True(store.TryGetWholeNumber("best", out long best) && best == 1099);
+        store.KeepLargerDecimalText("best", 5);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal("1099", reopened.GetString("best"));
+    }
+
+    [Fact]
     public void ReadsDoNotAllocate()
     {
         using var store = Open();

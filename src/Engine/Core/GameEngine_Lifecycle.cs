@@ -172,17 +172,35 @@ public sealed partial class GameEngine
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
+        // The batch is copied into a list kept for the purpose (a start that runs starts itself gets a
+        // list of its own), so a coin or panel enabled for the first time in play allocates nothing.
+        var batch = startBatch is { Count: 0 } ? startBatch : new List<Component>(pendingStart.Count);
+        startBatch = null;
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
-        Array.Sort(batch, static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.serial.CompareTo(b.serial));
-        foreach (var c in batch)
+        batch.Sort(StartOrder);
+        try
         {
-            if (c.started || c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
-            c.started = true;
-            c.Start();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                if (c.started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
+                c.started = true;
+                c.Start();
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            startBatch = batch;
         }
     }
+
+    List<Component>? startBatch = new();
+
+    static readonly Comparison<Component> StartOrder =
+        static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.serial.CompareTo(b.serial);
 
     void FlushDestroyQueue()
     {

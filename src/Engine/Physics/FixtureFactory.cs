@@ -60,6 +60,7 @@ internal static class FixtureFactory
                     var vertices = new Vertices(span.Length);
                     foreach (var p in span) vertices.Add(new AVector2(p.X, p.Y));
                     fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
+                    MakeRoom((PolygonShape)fixture.Shape, span.Length);
                 }
                 SetMaterial(fixture, friction, bounciness);
                 fixture.Tag = tag;
@@ -71,6 +72,26 @@ internal static class FixtureFactory
             }
         }
         return refused;
+    }
+
+    /// <summary>
+    /// A polygon fixture on no body, with room for a piece of the most vertices, to be refilled by
+    /// <see cref="AddPieces"/> when it is taken from a spare list.
+    /// </summary>
+    public static Fixture SparePolygon()
+    {
+        var fixture = new Fixture(new PolygonShape(new Vertices(3) { new AVector2(0, 0), new AVector2(1, 0), new AVector2(0, 1) }, 1f));
+        MakeRoom((PolygonShape)fixture.Shape, 3);
+        return fixture;
+    }
+
+    // A fixture keeps a copy of the shape it is made with, whose lists are just long enough; they are
+    // sized for a piece of the most vertices now, so that a later refill of the fixture grows nothing.
+    static void MakeRoom(PolygonShape shape, int count)
+    {
+        int capacity = Math.Max(count, AetherSetup.MaxPolygonVertices);
+        if (shape.Vertices.Capacity < capacity) shape.Vertices.Capacity = capacity;
+        if (shape.Normals.Capacity < capacity) shape.Normals.Capacity = capacity;
     }
 
     /// <summary>

@@ -54,6 +54,12 @@ internal sealed partial class OutlineDecomposer
         dropped = 0;
         Problem = null;
         if (points.Length == 0) return;
+        // Room for the most an outline of this many points can give (a piece per point, each of the most
+        // vertices), so that later outlines of the same size decompose without growing a list.
+        ring.EnsureCapacity(points.Length + 1);
+        pieceVertices.EnsureCapacity(points.Length * MaxVertices);
+        pieceStarts.EnsureCapacity(points.Length);
+        pieceCounts.EnsureCapacity(points.Length);
 
         foreach (var p in points)
         {

@@ -62,6 +62,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         worldValid = false;
         var problem = FixtureFactory.AddOutline(body, physics.Decomposer, points, scale, Friction, Bounciness, this, fixtures, spare);
+        ReserveSpares();
         // The log warns once per object name; asking again for the same name would only build the text anew.
         if (problem is not null && !string.Equals(warnedName, GameObject.Name, StringComparison.Ordinal))
         {
@@ -69,6 +70,19 @@ public sealed class PolygonCollider2D : Collider2D
             physics.Log.WarningOnce($"physics.outline:{GameObject.Name}",
                 $"Polygon collider on '{GameObject.Name}': {problem}. The valid part of the outline was built.");
         }
+    }
+
+    // An outline of n points splits into at most n pieces. Spare fixtures for all of them are made with
+    // the first build of that size, so a later outline that splits into more pieces than any before still
+    // allocates nothing. They sit at the front of the spare list: the fixtures given back by a rebuild
+    // are taken first, as they were before.
+    void ReserveSpares()
+    {
+        int missing = points.Length - fixtures.Count - spare.Count;
+        if (missing <= 0) return;
+        fixtures.EnsureCapacity(points.Length);
+        spare.EnsureCapacity(points.Length);
+        for (int i = 0; i < missing; i++) spare.Insert(0, FixtureFactory.SparePolygon());
     }
 
     private protected override void Recycle(Fixture fixture) => spare.Add(fixture);

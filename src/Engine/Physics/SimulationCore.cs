@@ -18,11 +18,12 @@ internal sealed class SimulationCore
     readonly QueryReportFixtureDelegate wakeFixtureBody;
     StartPose[] starts = new StartPose[4];
     SolverIterations iterations;
+    readonly ResettableBroadPhase broadPhase = new();
 
     public SimulationCore()
     {
         AetherSetup.Ensure();
-        World = new World(AVector2.Zero);
+        World = new World(broadPhase) { Gravity = AVector2.Zero };
         iterations = new SolverIterations
         {
             VelocityIterations = AetherSettings.VelocityIterations,
@@ -33,6 +34,27 @@ internal sealed class SimulationCore
         };
         sweep = new ContinuousSweep(World);
         wakeFixtureBody = WakeFixtureBody;
+        WarmContactPool();
+    }
+
+    /// <summary>Contacts the library keeps for reuse from the start; more touching at once are made as needed.</summary>
+    internal const int WarmContacts = 48;
+
+    // The library makes a contact object, and grows its solver's arrays, the first time more pairs touch
+    // at once than ever before, which in play is some frame long after the start. One step of a heap of
+    // circles lying on another makes that many touching contacts now; removing the bodies hands them back
+    // to the library's pool. The step ratio it leaves only scales impulses carried over from a step
+    // before, and the first real step has none; the tree is made new (see ResettableBroadPhase).
+    void WarmContactPool()
+    {
+        var anchor = World.CreateBody(AVector2.Zero, 0, AetherBodyType.Static);
+        FixtureFactory.AddCircle(anchor, 1f, Vector2.Zero, 0, 0, null);
+        var heap = World.CreateBody(new AVector2(0, 1.5f), 0, AetherBodyType.Dynamic);
+        for (int i = 0; i < WarmContacts; i++) FixtureFactory.AddCircle(heap, 1f, Vector2.Zero, 0, 0, null);
+        World.Step(1f / 60f, ref iterations);
+        World.Remove(heap);
+        World.Remove(anchor);
+        broadPhase.Reset();
     }
 
     public World World { get; }

@@ -36,8 +36,11 @@ public sealed partial class SettingsStore : IDisposable
     internal const int DefaultBusyTimeoutSeconds = 1;
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, SettingValue> _entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
+    // Sized for every key the game keeps and more, so that the first write of a key in play (the coins
+    // of the first pickup, say) grows no table on the game's thread.
+    private const int ExpectedKeys = 64;
+    private readonly Dictionary<string, SettingValue> _entries = new(ExpectedKeys, StringComparer.Ordinal);
+    private readonly Dictionary<string, PendingWrite> _pending = new(ExpectedKeys, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly DataIdentity _identity;
     private readonly int _busyTimeoutSeconds;
@@ -280,7 +283,7 @@ public sealed partial class SettingsStore : IDisposable
                 return;
             }
 
-            _entries[key] = SettingValue.FromText(value.ToString(CultureInfo.InvariantCulture));
+            _entries[key] = SettingValue.FromDecimal(value);
             // After a plain change or a clear not yet written, the file must get exactly our value.
             PendingKind kind = _pendingDeleteAll || _pending.TryGetValue(key, out PendingWrite earlier) && earlier.Kind != PendingKind.KeepLarger
                 ? PendingKind.Set

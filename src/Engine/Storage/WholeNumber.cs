@@ -20,6 +20,9 @@ internal static class WholeNumber
 
                 value = f >= long.MaxValue ? long.MaxValue : f <= long.MinValue ? long.MinValue : (long)f;
                 return true;
+            case SettingKind.Text when entry.IsDecimal:
+                value = entry.DecimalNumber;
+                return true;
             case SettingKind.Text:
                 return TryParseDecimal(entry.Text!, out value);
             default:
