@@ -45,6 +45,10 @@ public sealed class Log : IDisposable
     private long _fileBytes;
     private bool _disposed;
 
+    // One line is put together here, under the lock, so a line costs no string of its own: the game logs a
+    // few diagnostic lines on every hole, and a frame must not allocate for them.
+    private char[] _line = new char[256];
+
     /// <summary>
     /// Creates a log that writes to standard error and, if <paramref name="logFilePath"/> is not null,
     /// appends to that file (its folder is created when missing).
@@ -188,10 +192,11 @@ public sealed class Log : IDisposable
         }
 
         message ??= string.Empty;
-        string line = FormatLine(DateTime.UtcNow, tag, EscapeControls(message));
+        string shown = EscapeControls(message);
 
         lock (_gate)
         {
+            ReadOnlySpan<char> line = ComposeLine(DateTime.UtcNow, tag, shown);
             if (_writeToStandardError)
             {
                 WriteToStandardError(line);
@@ -364,7 +369,9 @@ public sealed class Log : IDisposable
         _file = null;
     }
 
-    private static void WriteToStandardError(string line)
+    private static void WriteToStandardError(string line) => WriteToStandardError(line.AsSpan());
+
+    private static void WriteToStandardError(ReadOnlySpan<char> line)
     {
         try
         {
@@ -374,6 +381,28 @@ public sealed class Log : IDisposable
         {
             // Nowhere left to report it.
         }
+    }
+
+    /// <summary>The same text as <see cref="FormatLine"/>, in the reused line buffer (call under the lock).</summary>
+    private ReadOnlySpan<char> ComposeLine(DateTime utcNow, string tag, string message)
+    {
+        int needed = 20 + 3 + tag.Length + 2 + message.Length;
+        if (_line.Length < needed)
+        {
+            _line = new char[Math.Max(needed, _line.Length * 2)];
+        }
+
+        var span = _line.AsSpan();
+        utcNow.TryFormat(span, out int n, "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = '[';
+        tag.AsSpan().CopyTo(span[n..]);
+        n += tag.Length;
+        span[n++] = ']';
+        span[n++] = ' ';
+        message.AsSpan().CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
     }
 
     private static string FormatLine(DateTime utcNow, string tag, string message) =>

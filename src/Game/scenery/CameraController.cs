@@ -32,6 +32,14 @@ public sealed class CameraController : Component
     // frame rate, and that must not change the course a seed replays.
     RandomSource? shakeRandom;
 
+    // Shakes run as steps of this component rather than as routines, so a won hole starts nothing new (a
+    // routine costs an allocation). They behave as the routines would: each shake takes one step when
+    // started and one per later frame, overlapping shakes share the budget and the centre, and the first
+    // to find the budget spent puts the rig back (and so do the others, in the same frame).
+    int runningShakes;
+    int shakesStartedThisFrame;
+    int shakeStartFrame = -1;
+
     protected override void Start()
     {
         shakeRandom ??= Engine.Random.Fork();
@@ -43,9 +51,19 @@ public sealed class CameraController : Component
 
     protected override void Update()
     {
-        if (playerTransform is null || GameManager.Instance is not { GameState: GameState.Playing }) return;
-        Transform.Position = SmoothDamp(Transform.Position, playerTransform.Position + originalDistance, ref velocity,
-            smoothTime, Time.DeltaTime);
+        if (playerTransform is not null && GameManager.Instance is { GameState: GameState.Playing })
+            Transform.Position = SmoothDamp(Transform.Position, playerTransform.Position + originalDistance, ref velocity,
+                smoothTime, Time.DeltaTime);
+    }
+
+    // After every component's step, where a routine's next step would come: a shake asked for in this frame's
+    // steps sees the rig where the frame left it.
+    protected override void LateUpdate()
+    {
+        // Shakes started during this frame have taken their first step already.
+        int due = runningShakes - (shakeStartFrame == Time.FrameCount ? shakesStartedThisFrame : 0);
+        for (int i = 0; i < due; i++)
+            if (!ShakeStep()) runningShakes--;
     }
 
     // The world was brought back near the origin: the rig and the shake's centre move with it.
@@ -57,7 +75,36 @@ public sealed class CameraController : Component
     }
 
     /// <summary>Starts a shake of <see cref="shakeDuration"/> budget around the rig's present position.</summary>
-    public void ShakeCamera() => StartRoutine(Shake());
+    public void ShakeCamera()
+    {
+        originalPos = Transform.Position;
+        currentShakeDuration = shakeDuration;
+        if (shakeStartFrame != Time.FrameCount)
+        {
+            shakeStartFrame = Time.FrameCount;
+            shakesStartedThisFrame = 0;
+        }
+        if (!ShakeStep()) return;
+        runningShakes++;
+        shakesStartedThisFrame++;
+    }
+
+    /// <summary>One frame of a shake: a jump within the radius while budget is left; false once it is spent and the rig is back.</summary>
+    bool ShakeStep()
+    {
+        if (currentShakeDuration <= 0)
+        {
+            Transform.Position = originalPos;
+            ShowOffset(Vector3.Zero);
+            return false;
+        }
+        shakeRandom ??= Engine.Random.Fork();
+        var offset = shakeRandom.InsideUnitSphere * shakeAmount;
+        Transform.Position = originalPos + offset;
+        ShowOffset(offset);
+        currentShakeDuration -= Time.DeltaTime * decreaseFactor;
+        return true;
+    }
 
     /// <summary>Puts the rig on the followed target plus the distance taken at set-up, at once.</summary>
     public void FixPosition()
@@ -73,27 +120,6 @@ public sealed class CameraController : Component
     public void DisableBlur()
     {
         if (blurComp is not null) blurComp.Enabled = false;
-    }
-
-    IEnumerator<Wait> Shake()
-    {
-        originalPos = Transform.Position;
-        currentShakeDuration = shakeDuration;
-        while (true)
-        {
-            if (currentShakeDuration <= 0)
-            {
-                Transform.Position = originalPos;
-                ShowOffset(Vector3.Zero);
-                yield break;
-            }
-            shakeRandom ??= Engine.Random.Fork();
-            var offset = shakeRandom.InsideUnitSphere * shakeAmount;
-            Transform.Position = originalPos + offset;
-            ShowOffset(offset);
-            currentShakeDuration -= Time.DeltaTime * decreaseFactor;
-            yield return Wait.NextFrame;
-        }
     }
 
     void ShowOffset(Vector3 offset)
