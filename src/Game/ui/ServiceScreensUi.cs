@@ -66,9 +66,11 @@ public static class ServiceScreensUi
         {
             var more = Button(engine, restart, "RecoverButton", "+3 STROKES", 28, top: ScreenLayout.RecoverBelowRestart, new Vector2(260, 54), Play,
                 ui.ShowRewardedAdToRecoverLostGame);
+            // Under the button, on the sky: ringed in ink so it reads on any theme.
             var tag = Label(engine, more.GameObject, "AdTag", "WATCH AN AD", 16, top: 56, new Vector2(260, 20));
-            tag.Color = SoftWhite;
             tag.Shadow = false;
+            tag.Outline = 2f;
+            tag.OutlineColor = InkSolid;
             screens.recoverButton = more;
         }
     }

@@ -188,6 +188,12 @@ public sealed class ScreenLayoutTests
         static float Radius(UiPanel p) => p.Roundness * MathF.Min(p.Size.X, p.Size.Y) / 2f;
         Assert.Equal(Radius(title), Radius(card), 3);
         Assert.Equal(title.OutlineWidth, card.OutlineWidth);
+
+        // Nothing of the screens below (the gift, the menu's buttons, the coins) draws over the panel.
+        var overlay = ui.settingsUI.GetComponent<UiElement>()!;
+        var shown = g.Engine.Ui.Elements.ToList();
+        foreach (var e in shown.Skip(shown.IndexOf(overlay) + 1))
+            Assert.True(Within(e, overlay), $"{e.GameObject.Name} draws over the settings panel");
     }
 
     static Vector2 ViewPixel(GolfScene g, Vector2 reference) =>
