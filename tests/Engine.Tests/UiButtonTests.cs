@@ -59,4 +59,33 @@ public sealed class UiButtonTests : IDisposable
         Assert.Equal(expectedClicks, clicks);
         Assert.False(button.IsPressed);
     }
+
+    [Fact]
+    public void An_ordered_element_and_its_children_draw_and_take_presses_above_elements_made_later()
+    {
+        string clicked = "";
+        var e = scope.Engine;
+        var dialog = e.CreateObject("dialog").AddComponent<UiButton>();
+        dialog.Size = new Vector2(400, 400);
+        dialog.DrawOrder = 1;
+        var ok = e.CreateObject("ok", dialog.GameObject).AddComponent<UiButton>();
+        ok.Size = new Vector2(200, 100);
+        ok.OnClick = () => clicked += "ok";
+        // Made afterwards in the same place, as a screen's later button would be.
+        var below = e.CreateObject("below").AddComponent<UiButton>();
+        below.Size = new Vector2(200, 100);
+        below.OnClick = () => clicked += "below";
+        scope.Host.Frame();
+
+        Assert.Equal(new UiElement[] { below, dialog, ok }, e.Ui.Elements.ToArray());
+        scope.Host.Click(OnButton);
+        scope.Host.Frame();
+        Assert.Equal("ok", clicked);
+
+        // Hidden and shown again, the dialog keeps its place on top.
+        dialog.GameObject.SetActive(false);
+        scope.Host.Frame();
+        dialog.GameObject.SetActive(true);
+        Assert.Equal(new UiElement[] { below, dialog, ok }, e.Ui.Elements.ToArray());
+    }
 }

@@ -68,6 +68,8 @@ public sealed class ShotTests
 
         Assert.False(g.Gm.dragArrow.ActiveSelf);
         Assert.Equal(shoots ? hitcount - 1 : hitcount, g.Ball.hitcount);
+        // The game-over summary counts exactly the shots that were played.
+        Assert.Equal(shoots ? 1 : 0, g.Ball.shotsTaken);
         if (!shoots) Assert.Equal(Vector2.Zero, g.BallBody.PendingForce);
         else
         {

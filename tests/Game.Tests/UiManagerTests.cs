@@ -214,7 +214,7 @@ public sealed class UiManagerTests : IDisposable
         var sfx = SoundManager.Instance!.sfxSource!;
         int clicks = sfx.OneShotsStarted;
 
-        host.Click(CentreOf(ui.menuButtons!.GetComponentInChildren<UiButton>()!));
+        host.Click(CentreOf(ui.settingsBtn!));
         Assert.True(ui.settingsUI!.ActiveSelf);
         Assert.Equal(clicks + 1, sfx.OneShotsStarted);
 

@@ -64,8 +64,25 @@ internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont f
         Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), Centred(rect), rect.Size * 0.5f, image.Rotation, tint);
     }
 
-    void DrawText(UiText text, Rectangle rect) =>
-        font.Draw(text.Text, rect, text.FontSize * scaleY, text.Align, text.Color.ToRaylib(), text.Shadow);
+    void DrawText(UiText text, Rectangle rect)
+    {
+        float size = text.FontSize * scaleY;
+        if (text.Outline > 0)
+        {
+            // Eight copies around the text make the ring; the text goes on top without its own shadow.
+            float o = MathF.Max(1f, text.Outline * scaleY);
+            var ring = text.OutlineColor.ToRaylib();
+            for (int i = 0; i < 8; i++)
+            {
+                var (dx, dy) = RingOffsets[i];
+                font.Draw(text.Text, new Rectangle(rect.X + dx * o, rect.Y + dy * o, rect.Width, rect.Height), size, text.Align, ring, shadow: false);
+            }
+        }
+        font.Draw(text.Text, rect, size, text.Align, text.Color.ToRaylib(), text.Shadow && text.Outline <= 0);
+    }
+
+    static readonly (float X, float Y)[] RingOffsets =
+        [(1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.71f, 0.71f), (-0.71f, 0.71f), (0.71f, -0.71f), (-0.71f, -0.71f)];
 
     void DrawButton(UiButton button, Rectangle rect)
     {

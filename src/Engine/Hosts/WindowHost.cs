@@ -314,6 +314,7 @@ public sealed class WindowHost : IDisposable
         bool blurred = !layout.IsEmpty && camera is not null && DrawBlurredWorld(engine, camera);
         Raylib.ClearBackground(options.BarColor.ToRaylib());
         if (layout.IsEmpty) return;
+        DrawSkyBars(camera);
         Raylib.BeginScissorMode(layout.X, layout.Y, layout.Width, layout.Height);
         if (blurred)
         {
@@ -332,6 +333,18 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginScissorMode(layout.X, layout.Y - top, layout.Width, layout.Height + top + bottom);
         ui!.Draw(engine.Ui, layout);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Fills the window around the view with the camera's sky, a little darker, top colour to bottom colour
+    /// across the whole window height, so a wide window shows the sky at its sides rather than flat bars.
+    /// </summary>
+    static void DrawSkyBars(Rendering.Camera? camera)
+    {
+        if (camera?.Skybox is not { } sky) return;
+        const float Shade = 0.8f;
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            sky.Color.Shade(Shade).ToRaylib(), sky.Color2.Shade(Shade).ToRaylib());
     }
 
     /// <summary>

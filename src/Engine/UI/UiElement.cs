@@ -19,6 +19,38 @@ public abstract class UiElement : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>
+    /// Elements of a higher order draw (and take presses) above those of a lower one, whenever they were
+    /// made; an element of order 0 takes its nearest ordered ancestor's. Equal orders go in creation order.
+    /// A shown element moves to its new place at once; its children take the order when they are shown, so
+    /// set it before making them.
+    /// </summary>
+    public int DrawOrder
+    {
+        get => drawOrder;
+        set
+        {
+            if (drawOrder == value) return;
+            drawOrder = value;
+            Engine.Ui.Reorder(this);
+        }
+    }
+
+    int drawOrder;
+
+    /// <summary>The order this element was shown with (its own, else its nearest ordered ancestor's).</summary>
+    internal int EffectiveDrawOrder
+    {
+        get
+        {
+            for (var go = GameObject; go is not null; go = go.Parent)
+                if (go.GetComponent<UiElement>() is { DrawOrder: not 0 } e) return e.DrawOrder;
+            return 0;
+        }
+    }
+
+    internal int shownOrder;
+
+    /// <summary>
     /// While this element is shown, the world under the UI takes no pointer input
     /// (<see cref="UiSystem.ModalShown"/>): a dialog sets it on its backdrop.
     /// </summary>

@@ -49,10 +49,19 @@ public sealed class UiSystem
     internal void Register(UiElement e)
     {
         if (elements.Contains(e)) return;
+        e.shownOrder = e.EffectiveDrawOrder;
         int i = elements.Count;
-        while (i > 0 && elements[i - 1].serial > e.serial) i--;
+        while (i > 0 && Above(elements[i - 1], e)) i--;
         elements.Insert(i, e);
     }
+
+    internal void Reorder(UiElement e)
+    {
+        if (elements.Remove(e)) Register(e);
+    }
+
+    static bool Above(UiElement a, UiElement b) =>
+        a.shownOrder != b.shownOrder ? a.shownOrder > b.shownOrder : a.serial > b.serial;
 
     internal void Unregister(UiElement e)
     {

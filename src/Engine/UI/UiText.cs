@@ -11,4 +11,12 @@ public sealed class UiText : UiElement
 
     /// <summary>A soft drop shadow behind the glyphs.</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>
+    /// Width in reference pixels of a solid ring of <see cref="OutlineColor"/> around the glyphs, so the text
+    /// reads on any background (a light or a dark sky alike); 0 draws none.
+    /// </summary>
+    public float Outline { get; set; }
+
+    public Core.Color OutlineColor { get; set; } = Core.Color.Black;
 }

@@ -30,6 +30,8 @@ public sealed partial class PlayerController : Component
     public bool canDrag = true;
     /// <summary>Strokes left.</summary>
     public int hitcount;
+    /// <summary>Shots played in this game, for the game-over screen's summary; the rules never read it.</summary>
+    public int shotsTaken;
     public Color isNotMoving;
     public Color isMoving;
     public float checkRate = 0.2f;

@@ -54,6 +54,7 @@ public sealed partial class PlayerController
                 float length = DragLength();
                 myRB.AddForce(direction * force * length, ForceMode.Force);
                 hitcount--;
+                shotsTaken++;
                 var sound = SoundManager.Instance;
                 sound?.PlaySound(sound.hit, false, true, 1f);
             }

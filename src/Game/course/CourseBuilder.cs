@@ -12,9 +12,9 @@ namespace Golf;
 /// </summary>
 static class CourseBuilder
 {
-    const float PoleHeight = 6.5f;   // 3 in the hole, 3.5 above the rim: the flag reads from afar
-    const float PoleWidth = 0.14f;
-    const float PennantWidth = 1.5f;
+    internal const float PoleHeight = 6.5f;   // 3 in the hole, 3.5 above the rim: the flag reads from afar
+    internal const float PoleWidth = 0.14f;
+    internal const float PennantWidth = 1.5f;
 
     // Ground2 holds the first hole in the middle of the first view; Ground1's first segment is
     // scenery one view to the left, ending where Ground2 begins, at the same height.

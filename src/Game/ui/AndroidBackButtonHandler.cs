@@ -8,7 +8,8 @@ namespace Golf;
 /// alert asks "Are you sure you want to exit?". The first button quits cleanly (the settings are flushed,
 /// and the host then closes the store with the engine); the second, or no dialog at all, leaves the game as
 /// it was. One dialog at a time: while the question is open another release opens no second one (the
-/// in-game dialog takes that release as the second button).
+/// in-game dialog takes that release as the second button). While the settings panel is open, the key closes
+/// it instead.
 /// </summary>
 public sealed class AndroidBackButtonHandler : PersistentSingleton<AndroidBackButtonHandler>
 {
@@ -26,6 +27,8 @@ public sealed class AndroidBackButtonHandler : PersistentSingleton<AndroidBackBu
     protected override void Update()
     {
         if (!Input.BackKeyReleased || IsAsking) return;
+        // An open settings panel takes the key first: it closes, and nothing asks to quit.
+        if (Engine.FindObjectOfType<UIManager>()?.CloseSettingsOnBack() ?? false) return;
         var alerts = MobileServices.Current?.Alerts;
         if (alerts is null) return;
         IsAsking = true;

@@ -6,7 +6,8 @@ namespace Golf;
 
 /// <summary>
 /// The link buttons' icons, white on clear, drawn once in code from distance fields (so their edges are
-/// smooth at any button size): a star for rating, a bird and a letter f for the social pages.
+/// smooth at any button size): a star for rating, a bird and a letter f for the social pages, and a gear
+/// for the settings.
 /// </summary>
 public static class LinkIcons
 {
@@ -16,10 +17,12 @@ public static class LinkIcons
     static readonly Lazy<Texture2D> star = new(() => Draw("icon-star", p => StarDistance(new Vector2(p.X, p.Y + 0.08f), 0.92f, 0.45f)));
     static readonly Lazy<Texture2D> bird = new(() => Draw("icon-bird", BirdDistance));
     static readonly Lazy<Texture2D> letterF = new(() => Draw("icon-f", LetterFDistance));
+    static readonly Lazy<Texture2D> gear = new(() => Draw("icon-gear", GearDistance));
 
     public static Texture2D Star => star.Value;
     public static Texture2D Bird => bird.Value;
     public static Texture2D LetterF => letterF.Value;
+    public static Texture2D Gear => gear.Value;
 
     static Texture2D Draw(string name, Func<Vector2, float> distance) => Texture2D.Generate(Size, Size, name, (u, v) =>
     {
@@ -66,6 +69,22 @@ public static class LinkIcons
         float quarter = MathF.Max(ring, MathF.Max(d.X, -d.Y));
         float top = Box(p - new Vector2(0.38f, 0.79f), new Vector2(0.11f, 0.13f));
         return MathF.Min(MathF.Min(stem, bar), MathF.Min(quarter, top));
+    }
+
+    // A gear of eight square teeth round a ring with a hole in the middle.
+    static float GearDistance(Vector2 p)
+    {
+        const int Teeth = 8;
+        float r = p.Length();
+        float wheel = r - 0.62f;
+        // Folds the point into the sector of one tooth, which then stands on the x axis.
+        float sector = MathF.Tau / Teeth;
+        float angle = MathF.Atan2(p.Y, p.X);
+        angle -= sector * MathF.Round(angle / sector);
+        var q = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        float tooth = Box(q - new Vector2(0.7f, 0f), new Vector2(0.2f, 0.13f));
+        float hole = 0.24f - r;
+        return MathF.Max(MathF.Min(wheel, tooth), hole);
     }
 
     static float Box(Vector2 p, Vector2 half)

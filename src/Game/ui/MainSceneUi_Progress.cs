@@ -63,7 +63,7 @@ public static partial class MainSceneUi
 
     static void BuildGiftButton(GameEngine engine, GameObject root, UIManager ui)
     {
-        var b = Button(engine, root, "GiftButton", UIManager.GiftReadyText, 30, top: 692, new Vector2(340, 80), Gold, ui.GrabDailyReward);
+        var b = Button(engine, root, "GiftButton", UIManager.GiftReadyText, 26, top: ScreenLayout.GiftTop, ScreenLayout.GiftSize, Gold, ui.GrabDailyReward);
         b.LabelColor = InkSolid;
         b.Roundness = 1f;
         b.Icon = ProgressArt.GiftPicture;

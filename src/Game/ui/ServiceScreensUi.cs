@@ -43,17 +43,18 @@ public static class ServiceScreensUi
     {
         if (ui.menuButtons is { } menu)
         {
-            // A row above the settings button, shown and hidden with the menu.
-            var row = Panel(engine, menu, "ServiceButtons", top: -92, new Vector2(480, 72), Color.Clear);
-            var ranks = Button(engine, row.GameObject, "LeaderboardButton", "RANKS", 26, top: 0, new Vector2(150, 72), Ink, ui.ShowLeaderboardUI);
+            // The menu's first row, above the round buttons, shown and hidden with the menu.
+            var size = new Vector2(150, ScreenLayout.ServiceRowHeight);
+            var row = Panel(engine, menu, "ServiceButtons", top: 0, new Vector2(480, ScreenLayout.ServiceRowHeight), Color.Clear);
+            var ranks = Button(engine, row.GameObject, "LeaderboardButton", "RANKS", 26, top: 0, size, Ink, ui.ShowLeaderboardUI);
             ranks.Anchor = new Vector2(0, 0);
             ranks.Pivot = new Vector2(0, 0);
             ranks.Offset = Vector2.Zero;
             ui.leaderboardBtn = ranks.GameObject;
-            var medals = Button(engine, row.GameObject, "AchievementButton", "MEDALS", 26, top: 0, new Vector2(150, 72), Ink, ui.ShowAchievementsUI);
+            var medals = Button(engine, row.GameObject, "AchievementButton", "MEDALS", 26, top: 0, size, Ink, ui.ShowAchievementsUI);
             ui.achievementBtn = medals.GameObject;
             var coins = Button(engine, row.GameObject, "FreeCoinsButton", "+" + (AdDisplayer.Instance?.rewardedCoins ?? 50) + " COINS",
-                24, top: 0, new Vector2(150, 72), Gold, ui.ShowRewardedAdToEarnCoins);
+                24, top: 0, size, Gold, ui.ShowRewardedAdToEarnCoins);
             coins.LabelColor = InkSolid;
             coins.Anchor = new Vector2(1, 0);
             coins.Pivot = new Vector2(1, 0);
@@ -63,11 +64,13 @@ public static class ServiceScreensUi
 
         if (ui.restartBtn is { } restart)
         {
-            var more = Button(engine, restart, "RecoverButton", "+3 STROKES", 30, top: 130, new Vector2(280, 76), Play,
+            var more = Button(engine, restart, "RecoverButton", "+3 STROKES", 28, top: ScreenLayout.RecoverBelowRestart, new Vector2(260, 54), Play,
                 ui.ShowRewardedAdToRecoverLostGame);
-            var tag = Label(engine, more.GameObject, "AdTag", "WATCH AN AD", 16, top: 78, new Vector2(280, 22));
-            tag.Color = SoftWhite;
+            // Under the button, on the sky: ringed in ink so it reads on any theme.
+            var tag = Label(engine, more.GameObject, "AdTag", "WATCH AN AD", 16, top: 56, new Vector2(260, 20));
             tag.Shadow = false;
+            tag.Outline = 2f;
+            tag.OutlineColor = InkSolid;
             screens.recoverButton = more;
         }
     }
@@ -76,7 +79,7 @@ public static class ServiceScreensUi
     {
         if (ui.settingsUI is not { } settings) return;
         var card = settings.FindChild("Card") ?? settings;
-        (screens.adsOnBtn, screens.adsOffBtn) = SwitchRow(engine, card, "Ads", "ADS", top: 300, ui.ToggleAds);
+        (screens.adsOnBtn, screens.adsOffBtn) = SwitchRow(engine, card, "Ads", "ADS", top: ScreenLayout.SwitchRowTops[2], ui.ToggleAds);
     }
 
     static void BuildBanner(GameEngine engine, GameObject root, ServiceScreens screens)

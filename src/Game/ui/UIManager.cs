@@ -81,7 +81,8 @@ public sealed partial class UIManager : Component
             ShowNumber(score, ref shownScore, scores.Score, plainNumbers);
             ShowNumber(bestScore, ref shownBest, scores.HighScore, plainNumbers);
         }
-        if (playerController is not null) ShowNumber(strokeRemainingText, ref shownStrokes, playerController.hitcount, plainNumbers);
+        if (playerController is not null && ShowNumber(strokeRemainingText, ref shownStrokes, playerController.hitcount, plainNumbers))
+            FitStrokeCount();
         if (settingsUI is not null && settingsUI.ActiveSelf)
         {
             UpdateSoundButtons();
@@ -108,6 +109,8 @@ public sealed partial class UIManager : Component
         Show(restartBtn, false);
         Show(menuButtons, true);
         Show(settingsUI, false);
+        Show(gameOverCard, false);
+        PlaceFor(UiScreen.Start);
     }
 
     /// <summary>The in-game display: header with the score, strokes and wind.</summary>
@@ -120,6 +123,8 @@ public sealed partial class UIManager : Component
         Show(menuButtons, false);
         Show(strokeBox, true);
         Show(windBox, true);
+        Show(gameOverCard, false);
+        PlaceFor(UiScreen.Game);
     }
 
     /// <summary>The game-over screen: score, best, the new-best badge, restart and menu.</summary>
@@ -135,6 +140,9 @@ public sealed partial class UIManager : Component
         Show(strokeBox, false);
         Show(windBox, false);
         Show(settingsUI, false);
+        Show(gameOverCard, true);
+        ShowRunSummary();
+        PlaceFor(UiScreen.GameOver);
         if (IsPremiumFeaturesEnabled()) ShowShareUI();
     }
 
@@ -192,6 +200,7 @@ public sealed partial class UIManager : Component
         Show(windBox, false);
         Show(settingsUI, false);
         Show(shareUI, false);
+        Show(gameOverCard, false);
         Show(leaderboardBtn, IsPremiumFeaturesEnabled());
     }
 
@@ -214,10 +223,12 @@ public sealed partial class UIManager : Component
 
     static void Show(GameObject? element, bool on) => element?.SetActive(on);
 
-    static void ShowNumber(UiText? text, ref int shown, int value, NumberTexts texts)
+    /// <summary>Writes <paramref name="value"/> when it differs from the last one shown; true when it wrote.</summary>
+    static bool ShowNumber(UiText? text, ref int shown, int value, NumberTexts texts)
     {
-        if (text is null || value == shown) return;
+        if (text is null || value == shown) return false;
         shown = value;
         text.Text = texts[value];
+        return true;
     }
 }

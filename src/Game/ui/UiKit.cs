@@ -9,7 +9,7 @@ namespace Golf;
 /// The pieces every screen is made of, in 540 × 960 reference pixels: cards and panels, labels, buttons
 /// (which click with the button sound), on/off switch rows and full-view overlays. Each piece is placed by
 /// its top edge, centred across its parent; callers move anchors afterwards where they need to.
-/// Elements draw in the order they are made, so every overlay is made after what it covers.
+/// Elements draw in the order they are made, except that overlays draw above all the rest.
 /// </summary>
 public static class UiKit
 {
@@ -62,10 +62,18 @@ public static class UiKit
         return b;
     }
 
-    /// <summary>A full-view button with no action: it dims the screen and keeps clicks off what lies below.</summary>
+    /// <summary>Draw order of the overlays: above every screen element, whenever it was made.</summary>
+    public const int OverlayOrder = 1;
+
+    /// <summary>
+    /// A full-view button with no action: it dims the screen and keeps clicks off what lies below. It and
+    /// what it holds draw above every ordinary element (<see cref="OverlayOrder"/>); among overlays the one
+    /// made later is on top.
+    /// </summary>
     public static UiButton Overlay(GameEngine engine, GameObject parent, string name)
     {
         var overlay = Button(engine, parent, name, "", 1, top: 0, Vector2.Zero, UiPalette.Dim, null);
+        overlay.DrawOrder = OverlayOrder;
         overlay.Anchor = new Vector2(0.5f, 0.5f);
         overlay.Pivot = new Vector2(0.5f, 0.5f);
         overlay.Offset = Vector2.Zero;
