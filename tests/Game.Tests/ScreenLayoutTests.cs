@@ -132,14 +132,32 @@ public sealed class ScreenLayoutTests
         Assert.Equal("3 HOLES · 7 SHOTS", ui.runSummary!.Text);
         Assert.True(ui.newBestScore!.ActiveSelf);
 
+        // The share panel opens with the screen, over the lower part where the menu is.
+        Assert.True(ui.shareUI!.ActiveSelf);
+        Assert.False(ui.menuButtons!.ActiveSelf);
         AssertNoButtonsOverlap(g);
+        AssertInsideTheView(g);
+
+        // Closed, the menu is back and the share button waits in its slot, which nothing else covers.
+        ui.HideShareUI();
+        g.Frame();
+        Assert.True(ui.menuButtons.ActiveSelf);
+        AssertNoButtonsOverlap(g);
+        AssertInsideTheView(g);
         var slot = new Box((g.Engine.Ui.ReferenceWidth - ScreenLayout.ShareSlotSize.X) / 2, ScreenLayout.ShareSlotTop,
             ScreenLayout.ShareSlotSize.X, ScreenLayout.ShareSlotSize.Y);
+        var shareButton = g.Engine.Ui.Elements.OfType<UiButton>().Single(b => b.GameObject.Name == "ShareAgainButton");
+        Assert.True(shareButton.IsActiveAndEnabled);
+        Assert.Equal(slot, BoxOf(shareButton));
         foreach (var e in g.Engine.Ui.Elements.Where(e => e.IsActiveAndEnabled && !IsFullView(e) && e is not UiPanel { Color.A: 0f }))
-        {
-            Assert.False(BoxOf(e).Overlaps(slot), $"{e.GameObject.Name} {BoxOf(e)} is in the share button's slot");
+            if (!ReferenceEquals(e, shareButton) && !Within(e, shareButton))
+                Assert.False(BoxOf(e).Overlaps(slot), $"{e.GameObject.Name} {BoxOf(e)} is in the share button's slot");
+    }
+
+    static void AssertInsideTheView(GolfScene g)
+    {
+        foreach (var e in g.Engine.Ui.Elements.Where(e => e.IsActiveAndEnabled && !IsFullView(e) && e is not UiPanel { Color.A: 0f }))
             Assert.True(BoxOf(e).Bottom <= g.Engine.Ui.ReferenceHeight, $"{e.GameObject.Name} runs off the view");
-        }
     }
 
     [Theory]

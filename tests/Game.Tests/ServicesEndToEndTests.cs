@@ -119,6 +119,14 @@ public sealed class ServicesEndToEndTests : IDisposable
         Assert.False(Screens.adCard.ActiveSelf);
         Assert.False(prompt.IsOpen);
 
+        // The share panel fills the lower screen over the menu: closed, the menu is back.
+        if (Ui.shareUI is { ActiveSelf: true } share)
+        {
+            Click(engine.Ui.Elements.OfType<UiButton>().First(b => b.GameObject.Name == "CloseButton" && b.IsActiveAndEnabled).GameObject);
+            Assert.False(share.ActiveSelf);
+        }
+        Assert.True(Ui.menuButtons!.ActiveSelf);
+
         // The leaderboard: the first press asks the name (once) and signs in, the second opens the list.
         Click(Ui.leaderboardBtn!);
         Assert.True(Screens.namePrompt!.ActiveSelf);

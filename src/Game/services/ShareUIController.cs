@@ -48,7 +48,8 @@ public sealed partial class ShareUIController : Component
     // Designer values.
     public ScaleMode scaleMode = ScaleMode.AutoHeight;
     public Color buttonEnableColor = Color.White;
-    public Color buttonDisableColor = new(0.5f, 0.5f, 0.5f, 1f);
+    // A light grey: the dark label of the format not shown still reads on it (at least 4.5 : 1).
+    public Color buttonDisableColor = new(0.64f, 0.64f, 0.64f, 1f);
     public string gifExportingText = "GENERATING GIF";
     public string gifUploadingText = "UPLOADING TO GIPHY";
     public float clipStartDelay = 0.5f;

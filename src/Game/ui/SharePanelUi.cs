@@ -35,12 +35,13 @@ public static class SharePanelUi
     }
 
     /// <summary>Top of the share panel's card: below the restart button, which stays free to press.</summary>
-    public const float PanelTop = 592f;
+    // Below the three-more-strokes button and its note, to the bottom of the view.
+    public const float PanelTop = 614f;
 
     static ShareUIController BuildPanel(GameEngine engine, GameObject root, UIManager ui)
     {
         // The card keeps clicks off the menu below it but leaves the restart button above it free.
-        var card = Button(engine, root, "ShareUI", "", 1, top: PanelTop, new Vector2(500, 356), InkSolid, null);
+        var card = Button(engine, root, "ShareUI", "", 1, top: PanelTop, new Vector2(500, 340), InkSolid, null);
         card.Roundness = 0.12f;
         var panel = card.GameObject;
 
@@ -111,14 +112,14 @@ public static class SharePanelUi
     // Centre of the right column, from the card's centre.
     const float RightColumnX = 100f;
 
-    // Below the restart button, so it is there exactly on the game-over screen.
+    // In the game-over screen's share slot, hung on the restart button so it is there exactly on that screen.
     static void BuildReopenButton(GameEngine engine, UIManager ui)
     {
         if (ui.restartBtn is null) return;
-        var button = Button(engine, ui.restartBtn, "ShareAgainButton", "SHARE", 32, top: 0, new Vector2(220, 70), Ink, ui.ShowShareUI);
-        button.Anchor = new Vector2(0.5f, 1);
+        var button = Button(engine, ui.restartBtn, "ShareAgainButton", "SHARE", 30, top: 0, ScreenLayout.ShareSlotSize, Ink, ui.ShowShareUI);
+        button.Anchor = new Vector2(0.5f, 0);
         button.Pivot = new Vector2(0.5f, 0);
-        button.Offset = new Vector2(0, 24);
+        button.Offset = new Vector2(0, ScreenLayout.ShareSlotTop - ScreenLayout.RestartTop);
         button.Roundness = 1f;
         var visibility = ui.restartBtn.AddComponent<ShareButtonSwitch>();
         visibility.button = button.GameObject;

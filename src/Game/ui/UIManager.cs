@@ -165,9 +165,16 @@ public sealed partial class UIManager : Component
             panel.AnimClip = sharer.RecordedClip;
         }
         shareUI.SetActive(true);
+        // The panel fills the lower part of the game-over screen, where the menu is: the menu comes back
+        // when the panel is closed.
+        Show(menuButtons, false);
     }
 
-    public void HideShareUI() => Show(shareUI, false);
+    public void HideShareUI()
+    {
+        Show(shareUI, false);
+        if (CurrentScreen == UiScreen.GameOver) Show(menuButtons, true);
+    }
 
     public void ToggleSound() => SoundManager.Instance?.ToggleSound();
 

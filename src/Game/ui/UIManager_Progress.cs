@@ -81,7 +81,9 @@ public sealed partial class UIManager
 
     void UpdateProgress()
     {
-        bool menu = menuButtons is not null && menuButtons.ActiveSelf;
+        // With the menu, and on the game-over screen while the share panel covers the menu.
+        bool menu = menuButtons is not null && menuButtons.ActiveSelf
+            || CurrentScreen == UiScreen.GameOver && shareUI is { ActiveSelf: true };
         Show(coinBox, menu);
         Show(charactersBtn, menu);
         var coins = CoinManager.Instance;
