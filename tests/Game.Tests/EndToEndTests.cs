@@ -12,12 +12,7 @@ namespace Game.Tests;
 [Collection("Singletons")]
 public sealed class EndToEndTests
 {
-    static Vector2 CentreOf(GolfScene g, GameObject button)
-    {
-        var (x, y, w, h) = button.GetComponent<UiButton>()!.Rect;
-        return new Vector2((x + w / 2) / g.Engine.Ui.ReferenceWidth * g.Engine.Screen.Width,
-            (1f - (y + h / 2) / g.Engine.Ui.ReferenceHeight) * g.Engine.Screen.Height);
-    }
+    static Vector2 CentreOf(GolfScene g, GameObject button) => UiPoint.CentreOf(g.Engine, button.GetComponent<UiButton>()!);
 
     [Fact]
     public void APlayerSinksAHoleRunsOutOfStrokesSeesGameOverRestartsAndKeepsTheBest()

@@ -214,12 +214,7 @@ public sealed class ExitDialogTests
     }
 
     // The view pixel (origin bottom left) of an element's centre.
-    static Vector2 ViewPixel(GolfScene g, UiElement element)
-    {
-        var c = Centre(element);
-        return new Vector2(c.X / g.Engine.Ui.ReferenceWidth * g.Engine.Screen.Width,
-            (1f - c.Y / g.Engine.Ui.ReferenceHeight) * g.Engine.Screen.Height);
-    }
+    static Vector2 ViewPixel(GolfScene g, UiElement element) => UiPoint.ViewPixel(g.Engine, Centre(element));
 
     static void Click(GolfScene g, UiElement element) => g.Host.Click(ViewPixel(g, element));
 }

@@ -11,12 +11,7 @@ namespace Game.Tests;
 [Collection("Singletons")]
 public sealed class ProgressEndToEndTests
 {
-    static Vector2 CentreOf(GolfScene g, GameObject element)
-    {
-        var (x, y, w, h) = element.GetComponent<UiElement>()!.Rect;
-        return new Vector2((x + w / 2) / g.Engine.Ui.ReferenceWidth * g.Engine.Screen.Width,
-            (1f - (y + h / 2) / g.Engine.Ui.ReferenceHeight) * g.Engine.Screen.Height);
-    }
+    static Vector2 CentreOf(GolfScene g, GameObject element) => UiPoint.CentreOf(g.Engine, element.GetComponent<UiElement>()!);
 
     static void Tap(GolfScene g, GameObject button)
     {

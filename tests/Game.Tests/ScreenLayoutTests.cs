@@ -214,9 +214,7 @@ public sealed class ScreenLayoutTests
             Assert.True(Within(e, overlay), $"{e.GameObject.Name} draws over the settings panel");
     }
 
-    static Vector2 ViewPixel(GolfScene g, Vector2 reference) =>
-        new(reference.X / g.Engine.Ui.ReferenceWidth * g.Engine.Screen.Width,
-            (1f - reference.Y / g.Engine.Ui.ReferenceHeight) * g.Engine.Screen.Height);
+    static Vector2 ViewPixel(GolfScene g, Vector2 reference) => UiPoint.ViewPixel(g.Engine, reference);
 
     [Fact]
     public void Escape_or_a_press_beside_the_card_closes_the_settings_and_asks_nothing()

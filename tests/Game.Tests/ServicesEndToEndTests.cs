@@ -46,12 +46,7 @@ public sealed class ServicesEndToEndTests : IDisposable
     GameManager Gm => GameManager.Instance!;
     PlayerController Ball => engine.FindWithTag("Player")!.GetComponent<PlayerController>()!;
 
-    Vector2 CentreOf(UiElement element)
-    {
-        var (x, y, w, h) = element.Rect;
-        return new Vector2((x + w / 2) / engine.Ui.ReferenceWidth * engine.Screen.Width,
-            (1f - (y + h / 2) / engine.Ui.ReferenceHeight) * engine.Screen.Height);
-    }
+    Vector2 CentreOf(UiElement element) => UiPoint.CentreOf(engine, element);
 
     void Click(GameObject button) => host.Click(CentreOf(button.GetComponent<UiButton>()!));
 

@@ -287,10 +287,5 @@ public sealed class UiManagerTests : IDisposable
         Assert.True(MobileServices.IsInitialized);
     }
 
-    Vector2 CentreOf(UiElement element)
-    {
-        var (x, y, w, h) = element.Rect;
-        return new Vector2((x + w / 2) / engine.Ui.ReferenceWidth * engine.Screen.Width,
-            (1f - (y + h / 2) / engine.Ui.ReferenceHeight) * engine.Screen.Height);
-    }
+    Vector2 CentreOf(UiElement element) => UiPoint.CentreOf(engine, element);
 }
