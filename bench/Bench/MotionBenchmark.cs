@@ -6,6 +6,7 @@ using Golf;
 using Golf.Bot;
 using Kavo;
 using Services;
+using TestSupport;
 
 namespace Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
+using TestSupport;
 
 namespace Game.Tests;
 

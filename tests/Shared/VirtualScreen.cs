@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
-namespace Bench;
+namespace TestSupport;
 
 /// <summary>
-/// A display for the window: the session's own when DISPLAY is set, else an Xvfb started here on the
-/// first free display number from :97 up and stopped on dispose. <see cref="Display"/> is null when
+/// A display for a child process: the session's own when DISPLAY is set, else an Xvfb started here on the
+/// first free display number from :97 up and stopped on dispose. The Xvfb runs with -noreset (a server that
+/// resets when its last client leaves would be mid-reset when the game connects after its display probe) and
+/// is handed out only once it accepts connections: its socket file appears before it listens. <see cref="Display"/> is null when
 /// neither can be had, with <see cref="Unavailable"/> saying why.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+sealed class VirtualScreen : IDisposable
 {
     const string SocketFolder = "/tmp/.X11-unix";
     Process? xvfb;
@@ -46,22 +49,38 @@ public sealed class VirtualScreen : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
             var server = Process.Start(start)!;
             server.OutputDataReceived += (_, _) => { };
             server.ErrorDataReceived += (_, _) => { };
             server.BeginOutputReadLine();
             server.BeginErrorReadLine();
 
-            // Ready once its socket exists; a server that exits lost a race for the number, so try the next.
+            // Ready once it accepts a connection; a server that exits lost a race for the number, so try the next.
             var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!server.HasExited && !File.Exists(socket) && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists(socket)) return new VirtualScreen($":{number}", null, server);
+            bool ready = false;
+            while (!server.HasExited && !(ready = AcceptsConnections(socket)) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            if (ready && !server.HasExited) return new VirtualScreen($":{number}", null, server);
 
             lastFailure = server.HasExited ? $"Xvfb :{number} exited with {server.ExitCode}" : $"Xvfb :{number} did not come up";
             Stop(server);
         }
         return new VirtualScreen(null, $"could not start Xvfb ({lastFailure})", null);
+    }
+
+    static bool AcceptsConnections(string socket)
+    {
+        if (!File.Exists(socket)) return false;
+        try
+        {
+            using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            probe.Connect(new UnixDomainSocketEndPoint(socket));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     static string? FindOnPath(string program)
