@@ -30,7 +30,8 @@ public static class RewardUIBuilder
         var root = overlay.GameObject;
         var panel = root.AddComponent<RewardUIController>();
         // A card of its own, so the screen below does not show through the count.
-        var card = Card(engine, root, "Card", top: 150, new Vector2(500, 680), roundness: 0.12f);
+        // From just above the title card, so no rim of it shows over the top.
+        var card = Card(engine, root, "Card", top: 136, new Vector2(500, 694), roundness: 0.12f);
         card.OutlineWidth = 4f;
         card.OutlineColor = Gold.WithAlpha(0.9f);
 
@@ -54,6 +55,8 @@ public static class RewardUIBuilder
         gift.Size = new Vector2(220, 220);
 
         var amount = Panel(engine, root, "Reward", top: 340, new Vector2(360, 120), Color.Clear);
+        // The coin and a two-digit count, left-aligned so the count grows to the right, centred as a pair.
+        amount.Offset = new Vector2(48, amount.Offset.Y);
         var coin = engine.CreateObject("CoinIcon", amount.GameObject).AddComponent<UiImage>();
         coin.Texture = ProgressArt.CoinPicture;
         coin.Anchor = new Vector2(0, 0.5f);
