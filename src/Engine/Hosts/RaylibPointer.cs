@@ -27,7 +27,17 @@ internal sealed class RaylibPointer
         // Only a loss of the focus counts: a window that never had it (no window manager) is not away.
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || (wasFocused && !focused);
         wasFocused = focused;
-        edges.Sample(view.WindowToView(windowPoint), mouseHeld || touchHeld, away, Raylib.IsKeyReleased(KeyboardKey.Escape));
+        edges.Sample(view.WindowToView(windowPoint), mouseHeld || touchHeld, away, BackKeyReleased());
+    }
+
+    // A tap of the key that goes down and up between two polls leaves raylib's key state as it was, so
+    // IsKeyReleased misses it; raylib's queue of pressed keys still has it, with the key up again.
+    static bool BackKeyReleased()
+    {
+        bool tapped = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape && !Raylib.IsKeyDown(KeyboardKey.Escape)) tapped = true;
+        return tapped || Raylib.IsKeyReleased(KeyboardKey.Escape);
     }
 
     /// <summary>The frame for the engine: at most one change of the button, and where the pointer is.</summary>
