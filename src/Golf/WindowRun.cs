@@ -33,6 +33,8 @@ public static class WindowRun
     public static int Run(GolfOptions options, TextWriter stderr)
     {
         bool screenshotWritten = false;
+        // Sounds and art are made on other threads while the window opens.
+        MainScene.PrepareAssets();
         bool measure = Environment.GetEnvironmentVariable(FrameStatsVariable) == "1";
         WindowHost window;
         try
