@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window) and <c>gif</c> (clip export).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window), <c>window</c> and <c>startup</c> (the game's window against a bare raylib loop) and <c>gif</c> (clip export).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -14,6 +14,8 @@ public static class Program
           game     frame cost and allocations of the game during play, and the cost of a segment rebuild
           bot      time and allocations of one plan of the bot's shot planner
           motion   how smoothly the ball moves in the real window (a virtual screen without a display)
+          window   CPU per drawn frame of the game's window against a bare raylib loop, uncapped
+          startup  process start to the first frame shown, the game against the bare loop
           gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
@@ -53,6 +55,12 @@ public static class Program
                 motion.Print(Console.Out);
                 Console.Out.WriteLine(lastLine);
                 return check && !met ? 1 : 0;
+            case "window":
+            case "startup":
+                var (pair, lines, pairMet) = args[0] == "window" ? WindowBenchmark.RunWindow() : WindowBenchmark.RunStartup();
+                pair.Print(Console.Out);
+                foreach (var line in lines) Console.Out.WriteLine(line);
+                return check && !pairMet ? 1 : 0;
             default:
                 return Fail($"unknown benchmark '{args[0]}'");
         }

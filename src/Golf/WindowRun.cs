@@ -7,6 +7,12 @@ public static class WindowRun
 {
     public const string Title = "Endless Golf";
 
+    /// <summary>Set to 1: the window draws as fast as it can, without waiting between frames (for benchmarks).</summary>
+    public const string UncappedVariable = "GOLF_UNCAPPED";
+
+    /// <summary>Set to 1: at exit the window run prints its frame figures on stdout (see <see cref="FrameFigures.Line"/>).</summary>
+    public const string FrameStatsVariable = "GOLF_FRAME_STATS";
+
     /// <summary>Why no window can open here, or null when a display is there to open one on.</summary>
     public static string? MissingDisplay(Func<string, string?> getEnvironment)
     {
@@ -27,6 +33,9 @@ public static class WindowRun
     public static int Run(GolfOptions options, TextWriter stderr)
     {
         bool screenshotWritten = false;
+        // Sounds and art are made on other threads while the window opens.
+        MainScene.PrepareAssets();
+        bool measure = Environment.GetEnvironmentVariable(FrameStatsVariable) == "1";
         WindowHost window;
         try
         {
@@ -37,6 +46,8 @@ public static class WindowRun
                 Height = GameView.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
+                Uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1",
+                MeasureFrames = measure,
             });
         }
         catch (InvalidOperationException e)
@@ -58,6 +69,7 @@ public static class WindowRun
                 engine.Scenes.LoadSceneNow(run.FirstScene);
                 window.Run(engine);
                 screenshotWritten = window.ScreenshotWritten;
+                if (window.Figures is { } figures) Console.Out.WriteLine(figures.Line);
             }
             finally
             {

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Golf;
 using Kavo;
 
 namespace Game.Tests;
@@ -52,5 +53,31 @@ public sealed class SoundBankTests
         double Rms(IEnumerable<float> part) => Math.Sqrt(part.Average(x => (double)x * x));
         double ratio = Rms(s.Take(halfSecond)) / Rms(s.Skip(s.Length - halfSecond));
         Assert.InRange(ratio, 0.7, 1.4);
+    }
+
+    [Fact]
+    public void TheSceneGetsEverySoundItAsksForWhenTheClipsAreMadeOnOtherThreads()
+    {
+        // Made ahead on the thread pool, as the window does, then met by the scene's build.
+        MainScene.PrepareAssets();
+        using var scene = new GolfScene();
+        scene.Frame();
+        var sounds = SoundManager.Instance!;
+        var expected = new (SoundManager.Sound? Sound, Func<AudioClip> Make)[]
+        {
+            (sounds.background, SoundBank.Music), (sounds.button, SoundBank.Button), (sounds.coin, SoundBank.Coin),
+            (sounds.gameOver, SoundBank.GameOver), (sounds.tick, SoundBank.Tick), (sounds.rewarded, SoundBank.Rewarded),
+            (sounds.unlock, SoundBank.Unlock), (sounds.hit, SoundBank.Hit), (sounds.win, SoundBank.Win),
+            (sounds.drop, SoundBank.Drop), (sounds.land, SoundBank.Land), (sounds.ballOut, SoundBank.BallOut),
+            (sounds.roll, SoundBank.Roll),
+        };
+        foreach (var (sound, make) in expected)
+        {
+            var wanted = make();
+            var clip = sound?.clip;
+            Assert.NotNull(clip);
+            Assert.Equal(wanted.Name, clip.Name);
+            Assert.Equal(wanted.Samples, clip.Samples);
+        }
     }
 }

@@ -45,6 +45,15 @@ public sealed class WindowHostOptions
     /// </summary>
     public Action<DrawnFrame>? OnDrawn { get; init; }
 
+    /// <summary>
+    /// Draw as fast as the machine allows, without waiting between frames (the engine still steps at its own
+    /// frame rate, when a step is due); for measuring what a frame costs. False by default.
+    /// </summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Keep <see cref="WindowHost.Figures"/>: frames drawn, the first frame's time, CPU per frame. False by default.</summary>
+    public bool MeasureFrames { get; init; }
+
     /// <summary>The tag of the object whose drawn place <see cref="OnDrawn"/> reports.</summary>
     public string DrawnTag { get; init; } = "Player";
 }

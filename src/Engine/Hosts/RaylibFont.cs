@@ -9,7 +9,7 @@ namespace Engine.Hosts;
 /// <summary>
 /// The one font all text is drawn with: a bold sans TrueType font from the system, rasterised once at
 /// a large size with mipmaps (so small text stays smooth), or raylib's built-in font when none is found.
-/// Text is drawn line by line from a reused UTF-8 buffer, so drawing allocates nothing.
+/// Each text is encoded and measured once and kept, so drawing a text shown before allocates nothing.
 /// </summary>
 internal sealed unsafe class RaylibFont : IDisposable
 {
@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// <summary>Space between lines, as a part of the font size.</summary>
     const float LineGap = 0.15f;
 
+    const int MaxEncodedTexts = 512;
+
     static readonly string[] FileNames =
     {
         "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf",
@@ -25,7 +27,7 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     readonly Font font;
     readonly bool owned;
-    byte[] utf8 = new byte[256];
+    readonly Dictionary<string, EncodedText> encodedTexts = new(StringComparer.Ordinal);
 
     RaylibFont(Font font, bool owned)
     {
@@ -98,71 +100,89 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// <summary>Height of one line of text drawn at <paramref name="size"/> pixels, gap included.</summary>
     public static float LineHeight(float size) => size * (1f + LineGap);
 
-    /// <summary>Width and height in pixels of one line drawn at <paramref name="size"/>.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> line, float size)
+    /// <summary>Width (of its widest line) and height in pixels of <paramref name="text"/> drawn at <paramref name="size"/> as one block of lines.</summary>
+    public Vector2 Measure(string text, float size)
     {
-        fixed (byte* text = Encode(line)) return Raylib.MeasureTextEx(font, (sbyte*)text, size, Spacing(size));
+        var encoded = Encoded(text);
+        float widest = 0f;
+        foreach (float w in encoded.Widths) widest = MathF.Max(widest, w);
+        int lines = encoded.Lines.Length;
+        return new Vector2(widest * size / BaseSize, lines * LineHeight(size) - size * LineGap);
     }
 
     /// <summary>
     /// Draws <paramref name="text"/> (lines split at '\n') inside the rect: centred vertically, aligned
     /// horizontally, at <paramref name="size"/> pixels; with <paramref name="shadow"/> a soft shadow first.
     /// </summary>
-    public void Draw(ReadOnlySpan<char> text, Rectangle rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
+    public void Draw(string text, Rectangle rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
     {
-        if (text.IsEmpty || size <= 0) return;
-        int lines = 1;
-        foreach (char ch in text) if (ch == '\n') lines++;
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var encoded = Encoded(text);
+        int lines = encoded.Lines.Length;
         float lineHeight = LineHeight(size);
         float y = rect.Y + (rect.Height - (lines * lineHeight - size * LineGap)) * 0.5f;
-        var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.35f));
-        float offset = MathF.Max(1f, size * 0.05f);
+        // One shadow, a little darker than each of the two it stands for, between where they were.
+        var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.5f));
+        float offset = MathF.Max(1f, size * 0.05f) * 0.75f;
+        float spacing = Spacing(size);
 
-        var rest = text;
-        while (true)
+        for (int i = 0; i < lines; i++, y += lineHeight)
         {
-            int end = rest.IndexOf('\n');
-            var line = end < 0 ? rest : rest[..end];
-            if (!line.IsEmpty)
+            var line = encoded.Lines[i];
+            if (line.Length <= 1) continue;
+            float width = encoded.Widths[i] * size / BaseSize;
+            float x = align switch
             {
-                float width = Measure(line, size).X;
-                float x = align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.X + rect.Width - width,
-                    _ => rect.X + (rect.Width - width) * 0.5f,
-                };
-                if (shadow)
-                {
-                    DrawLine(line, new Vector2(x + offset, y + offset), size, shadowColor);
-                    DrawLine(line, new Vector2(x + offset * 0.5f, y + offset * 0.5f), size, shadowColor);
-                }
-                DrawLine(line, new Vector2(x, y), size, color);
-            }
-            if (end < 0) break;
-            rest = rest[(end + 1)..];
-            y += lineHeight;
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) * 0.5f,
+            };
+            if (shadow) DrawLine(line, new Vector2(x + offset, y + offset), size, spacing, shadowColor);
+            DrawLine(line, new Vector2(x, y), size, spacing, color);
         }
     }
 
-    void DrawLine(ReadOnlySpan<char> line, Vector2 position, float size, Raylib_cs.Color color)
+    void DrawLine(byte[] line, Vector2 position, float size, float spacing, Raylib_cs.Color color)
     {
-        fixed (byte* text = Encode(line))
-            Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color);
+        fixed (byte* text = line)
+            Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, spacing, color);
     }
+
+    /// <summary>
+    /// The text's lines as NUL-terminated UTF-8 with their widths at the font's base size, made once per
+    /// string: a text drawn every frame is encoded and measured only when it changes. The widths scale
+    /// with the size (the advances do, and so does the letter spacing).
+    /// </summary>
+    EncodedText Encoded(string text)
+    {
+        if (encodedTexts.TryGetValue(text, out var known)) return known;
+        // Counters and timers make a new string now and then; past this many the whole cache starts over.
+        if (encodedTexts.Count >= MaxEncodedTexts) encodedTexts.Clear();
+        int count = 1;
+        foreach (char ch in text) if (ch == '\n') count++;
+        var lines = new byte[count][];
+        var widths = new float[count];
+        var rest = text.AsSpan();
+        for (int i = 0; i < count; i++)
+        {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            lines[i] = bytes;
+            if (bytes.Length > 1)
+                fixed (byte* p = bytes) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize)).X;
+            rest = end < 0 ? default : rest[(end + 1)..];
+        }
+        var encoded = new EncodedText(lines, widths);
+        encodedTexts.Add(text, encoded);
+        return encoded;
+    }
+
+    sealed record EncodedText(byte[][] Lines, float[] Widths);
 
     // raylib's own font is a small bitmap font that needs letter spacing; TrueType advances already include it.
     float Spacing(float size) => owned ? 0f : size / 10f;
-
-    /// <summary>The line as NUL-terminated UTF-8 in the reused buffer.</summary>
-    byte[] Encode(ReadOnlySpan<char> line)
-    {
-        int needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(line, utf8);
-        utf8[n] = 0;
-        return utf8;
-    }
 
     /// <summary>Printable ASCII, Latin-1 and a few symbols games like (arrows, stars, dashes, bullets).</summary>
     static int[] Codepoints()

@@ -50,6 +50,9 @@ public sealed class WindowHost : IDisposable
     bool stopRequested;
     bool open;
 
+    /// <summary>What the run's frames cost, when <see cref="WindowHostOptions.MeasureFrames"/> is set; else null.</summary>
+    public FrameFigures? Figures { get; private set; }
+
     /// <summary>
     /// Opens the window at the size and with the title of <paramref name="options"/>.
     /// </summary>
@@ -119,6 +122,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(!open, this);
         Attach(engine);
         stopRequested = false;
+        if (options.MeasureFrames) Figures ??= new FrameFigures();
         bool captured = false;
         var poses = world.Poses;
 
@@ -176,6 +180,7 @@ public sealed class WindowHost : IDisposable
             if (last && options.ScreenshotPath is not null) captured = WriteScreenshot(engine, options.ScreenshotPath);
             Raylib.EndDrawing();
             textures.EndFrame();
+            Figures?.Drawn();
             if (options.OnDrawn is { } onDrawn) ReportDrawn(engine, onDrawn, now, step);
 
             if (step)
@@ -183,8 +188,9 @@ public sealed class WindowHost : IDisposable
                 engine.EndFrame();
                 FramesRun++;
             }
-            if (!last) tick = WaitUntilDue(clock, tick + drawSeconds);
+            if (!last) tick = options.Uncapped ? SampleUncapped(clock) : WaitUntilDue(clock, tick + drawSeconds);
         }
+        Figures?.Finish();
 
         if (options.ScreenshotPath is not null && !captured)
         {
@@ -286,6 +292,14 @@ public sealed class WindowHost : IDisposable
         }
         double now = clock.Elapsed.TotalSeconds;
         return due < now - drawSeconds ? now : due;
+    }
+
+    /// <summary>Uncapped: no wait, the next frame is drawn now (raylib's end of the drawing has polled the events).</summary>
+    double SampleUncapped(Stopwatch clock)
+    {
+        pointer.Sample(layout);
+        keyboard.Sample();
+        return clock.Elapsed.TotalSeconds;
     }
 
     // Small enough for any desktop, large enough that the view stays readable: 160 pixels on its longer side.

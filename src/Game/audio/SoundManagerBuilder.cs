@@ -6,11 +6,27 @@ namespace Kavo;
 /// <summary>Builds the sound manager with the game's sounds.</summary>
 static class SoundManagerBuilder
 {
-    // Synthesising the clips takes a while: once per program run is enough.
-    static readonly Lazy<Clips> SharedClips = new(() => new Clips(
-        SoundBank.Music(), SoundBank.Button(), SoundBank.Coin(), SoundBank.GameOver(), SoundBank.Tick(),
-        SoundBank.Rewarded(), SoundBank.Unlock(), SoundBank.Hit(), SoundBank.Win(),
-        SoundBank.Drop(), SoundBank.Land(), SoundBank.BallOut(), SoundBank.Roll()));
+    // Synthesising the clips takes a while: once per program run is enough, each clip on a thread of its own.
+    static readonly Lazy<Clips> SharedClips = new(Synthesise);
+
+    /// <summary>
+    /// Starts synthesising the clips on the thread pool, so that the first scene finds them made (or waits
+    /// only for what is left); the clips are the same either way.
+    /// </summary>
+    public static void StartSynthesis() => ThreadPool.QueueUserWorkItem(_ => _ = SharedClips.Value);
+
+    static Clips Synthesise()
+    {
+        Func<AudioClip>[] makers =
+        {
+            SoundBank.Music, SoundBank.Button, SoundBank.Coin, SoundBank.GameOver, SoundBank.Tick,
+            SoundBank.Rewarded, SoundBank.Unlock, SoundBank.Hit, SoundBank.Win,
+            SoundBank.Drop, SoundBank.Land, SoundBank.BallOut, SoundBank.Roll,
+        };
+        var made = new AudioClip[makers.Length];
+        Parallel.For(0, makers.Length, i => made[i] = makers[i]());
+        return new Clips(made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7], made[8], made[9], made[10], made[11], made[12]);
+    }
 
     public static SoundManager Build(GameEngine engine)
     {

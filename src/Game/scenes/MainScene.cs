@@ -26,6 +26,18 @@ public static class MainScene
         if (!engine.Scenes.IsRegistered(CharacterSelectionScene.Name)) CharacterSelectionScene.Register(engine, services);
     }
 
+    /// <summary>
+    /// Starts making the scene's sounds and code-drawn art on the thread pool, to be ready by the time the
+    /// first scene is built (which otherwise makes them itself, the same). Call it as early as the program
+    /// can, before opening a window; calling it again does nothing more.
+    /// </summary>
+    public static void PrepareAssets()
+    {
+        Kavo.SoundManagerBuilder.StartSynthesis();
+        ThreadPool.QueueUserWorkItem(_ => _ = (BallArt.Ball, BallArt.ArrowBody, BallArt.ArrowHead, BallArt.AimGuide));
+        ThreadPool.QueueUserWorkItem(_ => _ = (SceneryArt.Leaf, ProgressArt.CoinPicture, ProgressArt.GiftPicture, ProgressArt.SunburstPicture));
+    }
+
     static void Build(GameEngine e, ServiceSet services, SceneTuning tuning)
     {
         e.Layers.Define(GameLayers.Player, GameLayers.PlayerName);
