@@ -488,34 +488,6 @@ public sealed class SettingsStoreTests : IDisposable
     private string[] RunProbe(params string[] operations) => RunProbe(expectCleanExit: true, operations);
 
     /// <summary>Runs the StoreProbe program on this test's data folder and returns what it printed.</summary>
-    private string[] RunProbe(bool expectCleanExit, params string[] operations)
-    {
-        string probePath = typeof(SettingsStoreTests).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(attribute => attribute.Key == "StoreProbePath").Value!;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probePath);
-        start.ArgumentList.Add(_dataDir);
-        foreach (string operation in operations)
-        {
-            start.ArgumentList.Add(operation);
-        }
-
-        using Process probe = Process.Start(start)!;
-        Task<string> errors = probe.StandardError.ReadToEndAsync();
-        string output = probe.StandardOutput.ReadToEnd();
-        Assert.True(probe.WaitForExit(TimeSpan.FromMinutes(2)), "the probe process hung");
-        if (expectCleanExit)
-        {
-            Assert.True(probe.ExitCode == 0, $"probe exited with {probe.ExitCode.ToString(CultureInfo.InvariantCulture)}: {errors.Result}");
-        }
-
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
+    private string[] RunProbe(bool expectCleanExit, params string[] operations) =>
+        StoreProbeRunner.Finish(StoreProbeRunner.Start(_dataDir, operations), expectCleanExit);
 }

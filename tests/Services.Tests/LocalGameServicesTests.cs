@@ -260,30 +260,6 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     /// <summary>Runs the ServicesProbe program on this test's database file and returns what it printed.</summary>
-    string[] RunProbe(params string[] operations)
-    {
-        string probePath = typeof(LocalGameServicesTests).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(attribute => attribute.Key == "ServicesProbePath").Value!;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(probePath);
-        start.ArgumentList.Add(DatabasePath);
-        foreach (string operation in operations)
-        {
-            start.ArgumentList.Add(operation);
-        }
-
-        using Process probe = Process.Start(start)!;
-        Task<string> errors = probe.StandardError.ReadToEndAsync();
-        string output = probe.StandardOutput.ReadToEnd();
-        Assert.True(probe.WaitForExit(TimeSpan.FromMinutes(2)), "the probe process hung");
-        Assert.True(probe.ExitCode == 0, $"probe exited with {probe.ExitCode.ToString(CultureInfo.InvariantCulture)}: {errors.Result}");
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
+    string[] RunProbe(params string[] operations) =>
+        TestSupport.ProbeRunner.Finish(TestSupport.ProbeRunner.Start(typeof(LocalGameServicesTests).Assembly, "ServicesProbePath", DatabasePath, operations));
 }
