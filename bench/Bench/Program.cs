@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window) and <c>gif</c> (clip export).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window), <c>clip</c> (the cost of recording the clip in the window) and <c>gif</c> (clip export).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -14,6 +14,7 @@ public static class Program
           game     frame cost and allocations of the game during play, and the cost of a segment rebuild
           bot      time and allocations of one plan of the bot's shot planner
           motion   how smoothly the ball moves in the real window (a virtual screen without a display)
+          clip     the frame's cost in the real window without and with clip recording, and its allocations
           gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
@@ -26,6 +27,8 @@ public static class Program
             Console.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
+        // The clip benchmark's measuring runs, one process each.
+        if (args[0] == "clip-run" && args.Length == 2 && args[1] is "on" or "off") return ClipBenchmark.RunOne(args[1] == "on");
         bool check = false;
         foreach (var extra in args.Skip(1))
         {
@@ -48,6 +51,11 @@ public static class Program
             case "gif":
                 report = GifBenchmark.Run();
                 break;
+            case "clip":
+                var (clip, clipLine, clipMet) = ClipBenchmark.Run();
+                clip.Print(Console.Out);
+                Console.Out.WriteLine(clipLine);
+                return check && !clipMet ? 1 : 0;
             case "motion":
                 var (motion, lastLine, met) = MotionBenchmark.Run();
                 motion.Print(Console.Out);

@@ -183,6 +183,7 @@ public sealed class WindowHost : IDisposable
                 engine.EndFrame();
                 FramesRun++;
             }
+            if (options.OnFrameWork is { } onWork) onWork(new FrameWork(now, clock.Elapsed.TotalSeconds - now, step));
             if (!last) tick = WaitUntilDue(clock, tick + drawSeconds);
         }
 
