@@ -25,7 +25,8 @@ namespace Bench;
 /// driver's among them when it draws in software) is shown beside it. The managed bytes allocated per
 /// frame are counted on the main thread over the same frames. The last line reads
 /// <c>clip: frame X ms without, Y ms with recording, +Z %</c>; the targets are at most 10 % and no
-/// managed allocation per frame added by recording.
+/// managed allocation per frame added by recording. With <c>GOLF_CLIP_DUMP</c> set to a path start, the
+/// measuring run writes the first, middle and last frame of each game's clip there as PNG files.
 /// </remarks>
 public static class ClipBenchmark
 {
@@ -126,7 +127,7 @@ public static class ClipBenchmark
 
         string dataDir = Path.Combine(Path.GetTempPath(), "golf-clip-" + Guid.NewGuid().ToString("N"));
         var work = new double[MeasuredFrames];
-        int measured = 0, games = 0, debugFrames = 0, clipFrames = 0;
+        int measured = 0, games = 0, clipFrames = 0;
         long bytes = 0, lastBytes = 0;
         TimeSpan cpuStart = default, cpuEnd = default;
         GameEngine? running = null;
@@ -140,10 +141,13 @@ public static class ClipBenchmark
             lastBytes = now;
             if (running is null || GameManager.Instance is not { } gm) return;
             var state = gm.GameState;
-            if (++debugFrames % 300 == 0) Console.Error.WriteLine($"dbg {debugFrames} {state} games {games} measured {measured} score {ScoreManager.Instance?.Score} strokes {gm.playerController?.hitcount} drag {gm.playerController?.canDrag}");
             if (state == GameState.GameOver && lastState != GameState.GameOver) games++;
             // The clip of a game is handed over after it ends, and let go when the next one starts.
-            if (state == GameState.GameOver && ScreenshotSharer.Instance?.RecordedClip is { FrameCount: > 0 } clip) clipFrames = clip.FrameCount;
+            if (state == GameState.GameOver && ScreenshotSharer.Instance?.RecordedClip is { FrameCount: > 0 } clip && clip.FrameCount != clipFrames)
+            {
+                clipFrames = clip.FrameCount;
+                if (Environment.GetEnvironmentVariable("GOLF_CLIP_DUMP") is { Length: > 0 } dump) DumpFrames(clip, dump);
+            }
             lastState = state;
             // The first game warms up (JIT, textures, the ring's first allocation); then only play counts.
             if (games == 0 || state != GameState.Playing || measured >= MeasuredFrames) return;
@@ -210,6 +214,18 @@ public static class ClipBenchmark
         double cpu = (cpuEnd - cpuStart).TotalMilliseconds / MeasuredFrames;
         Console.WriteLine(new RunFigures(MeasuredFrames, mean, sorted[sorted.Length / 2], cpu, (double)bytes / MeasuredFrames, games, clipFrames).ToLine());
         return 0;
+    }
+
+    // For looking at what was recorded: the clip's first, middle and last frames as PNG files.
+    static void DumpFrames(IRecordedClip clip, string pathStart)
+    {
+        var pixels = new byte[clip.Width * clip.Height * 4];
+        foreach (int index in new[] { 0, clip.FrameCount / 2, clip.FrameCount - 1 })
+        {
+            if (!clip.CopyFrame(index, pixels)) continue;
+            using var image = SixLabors.ImageSharp.Image.LoadPixelData<SixLabors.ImageSharp.PixelFormats.Rgba32>(pixels, clip.Width, clip.Height);
+            SixLabors.ImageSharp.ImageExtensions.SaveAsPng(image, $"{pathStart}-{index:000}.png");
+        }
     }
 
     /// <summary>Ends each game once a hole is sunk: the strokes are taken when the ball rests, so the game is lost.</summary>
