@@ -60,7 +60,11 @@ public sealed class WindowHostOptions
 /// <param name="Seconds">Real seconds since the loop started, taken when the frame's work began.</param>
 /// <param name="WorkSeconds">How long the work took, without the wait for the next frame.</param>
 /// <param name="Stepped">The engine ran a frame in it (otherwise it drew a blend).</param>
-public readonly record struct FrameWork(double Seconds, double WorkSeconds, bool Stepped);
+/// <param name="ThreadCpuSeconds">
+/// The main thread's CPU time in the work (not what other threads, such as a software GL driver's, did for
+/// it); NaN where the system does not say.
+/// </param>
+public readonly record struct FrameWork(double Seconds, double WorkSeconds, bool Stepped, double ThreadCpuSeconds);
 
 /// <summary>One drawn frame, as reported to <see cref="WindowHostOptions.OnDrawn"/>.</summary>
 /// <param name="Seconds">Real seconds since the loop started, taken just before drawing.</param>

@@ -148,6 +148,7 @@ public sealed class WindowHost : IDisposable
             }
 
             double now = clock.Elapsed.TotalSeconds;
+            double cpuAtStart = options.OnFrameWork is null ? 0 : ThreadCpuClock.Seconds();
             // A view copied in an earlier frame is read now, long after it was drawn: the read waits for nothing.
             viewCapture?.Collect();
             if (resuming) tick = now;
@@ -186,7 +187,7 @@ public sealed class WindowHost : IDisposable
                 engine.EndFrame();
                 FramesRun++;
             }
-            if (options.OnFrameWork is { } onWork) onWork(new FrameWork(now, clock.Elapsed.TotalSeconds - now, step));
+            if (options.OnFrameWork is { } onWork) onWork(new FrameWork(now, clock.Elapsed.TotalSeconds - now, step, ThreadCpuClock.Seconds() - cpuAtStart));
             if (!last) tick = WaitUntilDue(clock, tick + drawSeconds);
         }
 
