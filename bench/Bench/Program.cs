@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>motion</c> (smoothness in the window), <c>window</c> and <c>startup</c> (the game's window against a bare raylib loop) and <c>gif</c> (clip export).
+/// Benchmarks, one per subcommand: <c>engine</c> (the engine's frame cost and allocations), <c>game</c> (the game during play), <c>bot</c> (the shot planner), <c>motion</c> (smoothness in the window), <c>window</c> and <c>startup</c> (the game's window against a bare raylib loop), <c>clip</c> (the cost of recording the clip in the window) and <c>gif</c> (clip export).
 /// Run in Release: <c>dotnet run -c Release --project bench/Bench -- engine</c>.
 /// </summary>
 public static class Program
@@ -16,6 +16,7 @@ public static class Program
           motion   how smoothly the ball moves in the real window (a virtual screen without a display)
           window   CPU per drawn frame of the game's window against a bare raylib loop, uncapped
           startup  process start to the first frame shown, the game against the bare loop
+          clip     the frame's cost in the real window without and with clip recording, and its allocations
           gif      GIF export of a 3-second 320 px clip, against ImageMagick's convert of the same frames
 
           --check  exit 1 when a figure misses its target
@@ -28,6 +29,8 @@ public static class Program
             Console.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
+        // The clip benchmark's measuring runs, one process each.
+        if (args[0] == "clip-run" && args.Length == 2 && args[1] is "on" or "off") return ClipBenchmark.RunOne(args[1] == "on");
         bool check = false;
         foreach (var extra in args.Skip(1))
         {
@@ -50,6 +53,11 @@ public static class Program
             case "gif":
                 report = GifBenchmark.Run();
                 break;
+            case "clip":
+                var (clip, clipLine, clipMet) = ClipBenchmark.Run();
+                clip.Print(Console.Out);
+                Console.Out.WriteLine(clipLine);
+                return check && !clipMet ? 1 : 0;
             case "motion":
                 var (motion, lastLine, met) = MotionBenchmark.Run();
                 motion.Print(Console.Out);

@@ -36,6 +36,14 @@ public sealed class DesktopSharingTests : IDisposable
     {
         public bool Headless { get; set; }
         public bool IsHeadless => Headless;
+        public bool OffersViewCapture;
+        public ViewCopies? View;
+        public IViewCapture? ViewCapture(int width, int height)
+        {
+            if (Headless || !OffersViewCapture) return null;
+            if (View is null || View.Width != width || View.Height != height) View = new ViewCopies(width, height);
+            return View;
+        }
         public int Renders;
         public string? Clipboard;
         public readonly List<string> Folders = new();
@@ -63,6 +71,48 @@ public sealed class DesktopSharingTests : IDisposable
         public bool OpenFolder(string path)
         {
             Folders.Add(path);
+            return true;
+        }
+    }
+
+    /// <summary>A window's copies of its drawn view, delivered when the test says the window has drawn and read one.</summary>
+    sealed class ViewCopies(int width, int height) : IViewCapture
+    {
+        byte[]? destination;
+        bool arrived;
+        public int Requests;
+        public int Width => width;
+        public int Height => height;
+        public bool IsPending => destination is not null;
+
+        public bool Request(byte[] into)
+        {
+            if (destination is not null || into.Length < width * height * 4) return false;
+            destination = into;
+            Requests++;
+            return true;
+        }
+
+        public bool TryTake()
+        {
+            if (!arrived) return false;
+            arrived = false;
+            destination = null;
+            return true;
+        }
+
+        public void Cancel()
+        {
+            destination = null;
+            arrived = false;
+        }
+
+        /// <summary>Writes a flat shade into the pending request's buffer; false when none is waiting for one.</summary>
+        public bool Deliver(byte shade)
+        {
+            if (destination is null || arrived) return false;
+            Array.Fill(destination, shade, 0, width * height * 4);
+            arrived = true;
             return true;
         }
     }
@@ -105,6 +155,42 @@ public sealed class DesktopSharingTests : IDisposable
         Assert.Same(ring, second.Frames);
         Assert.Equal(0, first.FrameCount);
         Assert.False(first.CopyFrame(0, pixel));
+    }
+
+    [Fact]
+    public void WithTheWindowsViewCopiesFramesAreTakenOnlyOnceArrivedAndACopyOnItsWayWhenTheGameEndsIsLetGo()
+    {
+        platform.OffersViewCapture = true;
+        var recorder = new CameraClipRecorder(engine);
+        var camera = MakeCamera();
+        recorder.StartRecording(camera, new ClipSettings(AutoHeight: true, 32, 48, 15, 1));
+        host.Frame();
+        var view = platform.View!;
+        Assert.True(view.IsPending);
+        host.RunFrames(3);
+        Assert.Equal((1, 0), (view.Requests, recorder.FramesHeld)); // nothing held, and not asked again, until the copy arrives
+
+        // The window delivers a copy every frame it is asked for; 60 frames of 1/30 s at 15 clip frames a second.
+        byte shade = 0, lastShade = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            if (view.Deliver(++shade)) lastShade = shade;
+            host.Frame();
+        }
+        Assert.Equal(15, recorder.FramesHeld);
+        Assert.Equal(0, platform.Renders); // the view was never drawn again for the clip
+        while (!view.IsPending) host.Frame();
+
+        IRecordedClip? clip = null;
+        recorder.StopRecording(c => clip = c);
+        Assert.False(view.IsPending);
+        Assert.False(view.Deliver(250)); // a copy still on its way never lands in the handed-over ring
+        host.Frame();
+        var pixel = new byte[clip!.Width * clip.Height * 4];
+        Assert.True(clip.CopyFrame(clip.FrameCount - 1, pixel));
+        Assert.Equal((15, lastShade), (clip.FrameCount, pixel[0]));
+        Assert.True(clip.CopyFrame(clip.FrameCount - 2, pixel));
+        Assert.True(pixel[0] < lastShade, "the frames are held in the order they arrived");
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
     /// <summary>Called to render the main camera at a size into a caller's buffer (set by the window host).</summary>
     public Func<int, int, byte[], bool>? SizedRenderer { get; set; }
 
+    /// <summary>Gives the host's capture of the drawn view at a size (set by the window host).</summary>
+    public Func<int, int, IViewCapture?>? ViewCaptureSource { get; set; }
+
     /// <summary>Called to put text on the clipboard (set by the window host).</summary>
     public Action<string>? Clipboard { get; set; }
 
@@ -131,4 +134,7 @@ public sealed class DesktopPlatform(Log log, bool headless) : IPlatform
     public bool RenderMainCameraInto(int width, int height, byte[] rgba) =>
         !IsHeadless && width >= 1 && height >= 1 && rgba is not null && rgba.Length >= (long)width * height * 4
         && SizedRenderer is { } render && render(width, height, rgba);
+
+    public IViewCapture? ViewCapture(int width, int height) =>
+        IsHeadless || width < 1 || height < 1 ? null : ViewCaptureSource?.Invoke(width, height);
 }

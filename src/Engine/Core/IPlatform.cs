@@ -24,6 +24,14 @@ public interface IPlatform
     /// </summary>
     bool RenderMainCameraInto(int width, int height, byte[] rgba) => false;
 
+    /// <summary>
+    /// The host's capture of the drawn view at <paramref name="width"/> × <paramref name="height"/> pixels
+    /// (see <see cref="IViewCapture"/>), made again when the size changes (a pending request of the old size
+    /// is cancelled); null when the host has none (headless, or it cannot read its frames back), and then
+    /// <see cref="RenderMainCameraInto"/> is the way to a picture of the view.
+    /// </summary>
+    IViewCapture? ViewCapture(int width, int height) => null;
+
     /// <summary>Puts <paramref name="text"/> on the desktop's clipboard; false when there is none (headless).</summary>
     bool SetClipboardText(string text) => false;
 

@@ -56,7 +56,24 @@ public sealed class WindowHostOptions
 
     /// <summary>The tag of the object whose drawn place <see cref="OnDrawn"/> reports.</summary>
     public string DrawnTag { get; init; } = "Player";
+
+    /// <summary>
+    /// Called when a drawn frame's work is done (the engine's step, when there was one, the drawing, the
+    /// swap and the end of the engine's frame), just before the wait for the next frame; for measuring what a
+    /// frame costs apart from the pacing. Null (the default) costs nothing.
+    /// </summary>
+    public Action<FrameWork>? OnFrameWork { get; init; }
 }
+
+/// <summary>One drawn frame's work, as reported to <see cref="WindowHostOptions.OnFrameWork"/>.</summary>
+/// <param name="Seconds">Real seconds since the loop started, taken when the frame's work began.</param>
+/// <param name="WorkSeconds">How long the work took, without the wait for the next frame.</param>
+/// <param name="Stepped">The engine ran a frame in it (otherwise it drew a blend).</param>
+/// <param name="ThreadCpuSeconds">
+/// The main thread's CPU time in the work (not what other threads, such as a software GL driver's, did for
+/// it); NaN where the system does not say.
+/// </param>
+public readonly record struct FrameWork(double Seconds, double WorkSeconds, bool Stepped, double ThreadCpuSeconds);
 
 /// <summary>One drawn frame, as reported to <see cref="WindowHostOptions.OnDrawn"/>.</summary>
 /// <param name="Seconds">Real seconds since the loop started, taken just before drawing.</param>

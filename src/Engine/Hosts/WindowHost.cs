@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
     RenderTexture2D blurSmall;
     RenderTexture2D blurBox;
     RenderTexture2D sizedTarget;
+    RaylibViewCapture? viewCapture;
     RaylibLetterbox layout;
     int appliedFps;
     float frameSeconds = 1f / 60f;
@@ -151,6 +152,9 @@ public sealed class WindowHost : IDisposable
             }
 
             double now = clock.Elapsed.TotalSeconds;
+            double cpuAtStart = options.OnFrameWork is null ? 0 : ThreadCpuClock.Seconds();
+            // A view copied in an earlier frame is read now, long after it was drawn: the read waits for nothing.
+            viewCapture?.Collect();
             if (resuming) tick = now;
             bool step = resuming || FramesRun == 0 || tick >= nextFrame - 0.5 * drawSeconds;
             bool last = false;
@@ -188,6 +192,7 @@ public sealed class WindowHost : IDisposable
                 engine.EndFrame();
                 FramesRun++;
             }
+            if (options.OnFrameWork is { } onWork) onWork(new FrameWork(now, clock.Elapsed.TotalSeconds - now, step, ThreadCpuClock.Seconds() - cpuAtStart));
             if (!last) tick = options.Uncapped ? SampleUncapped(clock) : WaitUntilDue(clock, tick + drawSeconds);
         }
         Figures?.Finish();
@@ -234,6 +239,7 @@ public sealed class WindowHost : IDisposable
         }
         platform.Renderer = RenderMainCamera;
         platform.SizedRenderer = RenderMainCameraInto;
+        platform.ViewCaptureSource = ViewCaptureOfSize;
         platform.Clipboard = text => Raylib.SetClipboardText(text);
         platform.OnQuit = RequestStop;
         UpdateLayout(engine);
@@ -340,6 +346,7 @@ public sealed class WindowHost : IDisposable
         else if (camera is not null) world.Draw(engine, camera, layout);
         else Raylib.DrawRectangle(layout.X, layout.Y, layout.Width, layout.Height, Raylib_cs.Color.Black);
         Raylib.EndScissorMode();
+        if (camera is not null && viewCapture is { Wanted: true } capture) ServeViewCapture(engine, camera, capture, blurred);
         // The UI may also draw in the strips kept free above and below the view (a banner).
         float scale = layout.Height / engine.Ui.ReferenceHeight;
         int top = (int)MathF.Ceiling(engine.Screen.ReservedTop * scale);
@@ -386,6 +393,34 @@ public sealed class WindowHost : IDisposable
         BoxFilter(blurSmall, blurBox, w, h, 1);
         BoxFilter(blurBox, blurSmall, w, h, -1);
         return true;
+    }
+
+    /// <summary>
+    /// Hands the view just drawn to the capture (before the UI is drawn over it). A blurred view is not what
+    /// the camera shows, and some drivers cannot copy the window's pixels: then the world is drawn once more
+    /// at the capture's size.
+    /// </summary>
+    void ServeViewCapture(GameEngine engine, Rendering.Camera camera, RaylibViewCapture capture, bool blurred)
+    {
+        if (!blurred && capture.CopyFromScreen(layout, Raylib.GetRenderHeight())) return;
+        capture.PrepareRedraw();
+        Raylib.BeginTextureMode(capture.Target);
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        world.Draw(engine, camera, new RaylibLetterbox(0, 0, capture.Width, capture.Height));
+        Raylib.EndTextureMode();
+        capture.Redraw();
+    }
+
+    /// <summary>The capture of the drawn view at a size, made again when the size changes; null once closed.</summary>
+    IViewCapture? ViewCaptureOfSize(int w, int h)
+    {
+        if (!open || w < 1 || h < 1) return null;
+        if (viewCapture is null || viewCapture.Width != w || viewCapture.Height != h)
+        {
+            viewCapture?.Dispose();
+            viewCapture = new RaylibViewCapture(w, h, engine?.Log);
+        }
+        return viewCapture;
     }
 
     static void BoxFilter(RenderTexture2D from, RenderTexture2D into, int w, int h, int direction)
@@ -480,6 +515,8 @@ public sealed class WindowHost : IDisposable
         if (engine is not null) RaylibTrace.DetachLog(engine.Log);
         if (sizedTarget.Id != 0) Raylib.UnloadRenderTexture(sizedTarget);
         sizedTarget = default;
+        viewCapture?.Dispose();
+        viewCapture = null;
         textures.Dispose();
         font?.Dispose();
         font = null;

@@ -5,9 +5,11 @@ namespace Services.Sharing;
 
 /// <summary>
 /// Records the last seconds of what the main camera shows: at the clip's rate a <see cref="ClipCapture"/>
-/// component on the camera has the platform draw the view at the clip's size into a reused buffer, and the
-/// frame goes into a <see cref="ClipFrameRing"/>. Rings come back when their clip is disposed and are
-/// recorded into again, so after the first game recording allocates nothing.
+/// component on the camera asks the platform's <see cref="IViewCapture"/> for a copy of the view as the
+/// window draws it, at the clip's size, written straight into the next slot of a <see cref="ClipFrameRing"/>
+/// and taken in when it has arrived (a frame or two later). A platform without one draws the view at the
+/// clip's size into a reused buffer instead. Rings come back when their clip is disposed and are recorded
+/// into again, so after the first game recording allocates nothing.
 /// </summary>
 /// <remarks>
 /// Main thread only. Headless (nothing is drawn) the recorder is not available and records nothing, so
@@ -19,6 +21,8 @@ public sealed class CameraClipRecorder : IClipRecorder
     readonly List<ClipFrameRing> spare = new();
     ClipFrameRing? ring;
     byte[] scratch = [];
+    IViewCapture? view;
+    double askedAt;
 
     public CameraClipRecorder(GameEngine engine) => this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
 
@@ -44,9 +48,12 @@ public sealed class CameraClipRecorder : IClipRecorder
         int fps = Math.Max(1, settings.FramesPerSecond);
         int seconds = Math.Max(1, settings.LengthSeconds);
 
+        view?.Cancel();
         if (ring is not null) spare.Add(ring);
         ring = TakeRing(width, height, fps, seconds);
-        if (scratch.Length < ring.FrameByteCount) scratch = new byte[ring.FrameByteCount];
+        view = engine.Platform.ViewCapture(width, height);
+        view?.Cancel(); // the host's capture may still hold another recorder's request
+        if (view is null && scratch.Length < ring.FrameByteCount) scratch = new byte[ring.FrameByteCount];
 
         var capture = camera.GameObject.GetComponent<ClipCapture>() ?? camera.GameObject.AddComponent<ClipCapture>();
         capture.recorder = this;
@@ -56,6 +63,11 @@ public sealed class CameraClipRecorder : IClipRecorder
     {
         ArgumentNullException.ThrowIfNull(clipReady);
         var recorded = ring;
+        // A copy that has arrived still belongs to the game; one on its way is let go, so its late
+        // pixels never land in a ring that has been handed over.
+        if (recorded is not null && view is not null && view.TryTake()) recorded.Advance(askedAt);
+        view?.Cancel();
+        view = null;
         ring = null;
         IRecordedClip? clip = null;
         if (recorded is not null && recorded.Count > 0) clip = new RecordedClip(recorded, GiveBack);
@@ -67,7 +79,15 @@ public sealed class CameraClipRecorder : IClipRecorder
     internal void CaptureIfDue(double now)
     {
         var target = ring;
-        if (target is null || !target.IsDue(now)) return;
+        if (target is null) return;
+        if (view is not null)
+        {
+            if (view.TryTake()) target.Advance(askedAt);
+            if (view.IsPending || !target.IsDue(now)) return;
+            if (view.Request(target.NextSlot)) askedAt = now;
+            return;
+        }
+        if (!target.IsDue(now)) return;
         if (engine.Platform.RenderMainCameraInto(target.Width, target.Height, scratch))
             target.Capture(scratch, target.Width, target.Height, now);
     }

@@ -97,9 +97,25 @@ public sealed class ClipFrameRing
             throw new ArgumentException($"A {width} × {height} frame needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
         if (width != sourceWidth || height != sourceHeight) SizeFilter(width, height);
 
+        Downsample(rgba, NextSlot);
+        Advance(now);
+    }
+
+    /// <summary>
+    /// The slot the next frame goes into, for a source that writes clip-size frames (RGBA, opaque, top row
+    /// first) in place; <see cref="Advance"/> then takes it in. Once the ring is full this is the oldest
+    /// frame's slot: while it is being written, frame 0 is not to be read.
+    /// </summary>
+    public byte[] NextSlot => slots[(newest + 1) % Capacity];
+
+    /// <summary>
+    /// Takes in the frame written into <see cref="NextSlot"/>, dropping the oldest when the ring is full;
+    /// <paramref name="now"/> is the frame's time on the clock given to <see cref="IsDue"/>.
+    /// </summary>
+    public void Advance(double now)
+    {
         newest = (newest + 1) % Capacity;
         if (Count < Capacity) Count++;
-        Downsample(rgba, slots[newest]);
 
         // Keep the cadence of the clip's rate; after a stall start it again from now instead of catching up.
         double interval = 1.0 / Fps;

@@ -1,0 +1,232 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.Hosts;
+
+/// <summary>
+/// The window's <see cref="IViewCapture"/>: when a copy is asked for, the frame being drawn hands over its
+/// view right after the world is drawn (before the UI): the view's rectangle of the back buffer is copied
+/// into a texture of the view's size (which also resolves the window's multisampling), and that is drawn
+/// smoothly shrunk, with one quad, into a target of the copy's size. The pixels are read at the start of
+/// the next frame, when the drawing is long done, straight into the caller's buffer.
+/// </summary>
+/// <remarks>
+/// The small target is drawn upside down compared with raylib's other targets, so that GL's bottom-up rows
+/// read as top row first and no flip is needed; it is drawn without blending onto an opaque clear, so the
+/// copy is opaque whatever alpha the window's pixels carry.
+/// </remarks>
+internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
+{
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
+
+    // Raylib-cs wraps this one without its arguments; raylib's own takes the corners of both rectangles.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    enum Stage { Idle, Asked, Drawn, Ready }
+
+    RenderTexture2D viewTarget;
+    RenderTexture2D clipTarget;
+    byte[]? destination;
+    Stage stage;
+    bool blitFailed;
+    bool redrawn;
+
+    readonly Diagnostics.Log? log;
+
+    public RaylibViewCapture(int width, int height, Diagnostics.Log? log = null)
+    {
+        this.log = log;
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public bool IsPending => stage != Stage.Idle;
+
+    /// <summary>True when the frame about to be drawn should hand over its view.</summary>
+    public bool Wanted => stage == Stage.Asked;
+
+    /// <summary>Copies served by reading the drawn frame (for diagnostics).</summary>
+    public int FromScreen { get; private set; }
+
+    /// <summary>Copies for which the view had to be drawn once more (a blurred view, or no way to copy the screen).</summary>
+    public int Redrawn { get; private set; }
+
+    /// <summary>The target the world is drawn into when it has to be drawn again; see <see cref="Redraw"/>.</summary>
+    public RenderTexture2D Target => clipTarget;
+
+    /// <summary>Whether the view can be copied from the back buffer (false once a copy failed there).</summary>
+    public bool CanCopyScreen => !blitFailed && Gl.Available;
+
+    public bool Request(byte[] destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (stage != Stage.Idle || destination.Length < (long)Width * Height * 4) return false;
+        this.destination = destination;
+        stage = Stage.Asked;
+        return true;
+    }
+
+    public bool TryTake()
+    {
+        if (stage != Stage.Ready) return false;
+        stage = Stage.Idle;
+        destination = null;
+        return true;
+    }
+
+    public void Cancel()
+    {
+        stage = Stage.Idle;
+        destination = null;
+    }
+
+    /// <summary>
+    /// Takes the view from the back buffer, where <paramref name="view"/> has just been drawn
+    /// (<paramref name="framebufferHeight"/> is the back buffer's height in pixels). Call outside scissor
+    /// mode and texture mode. False (nothing taken) when the copy is not possible here; then draw the view
+    /// into <see cref="Target"/> and call <see cref="Redraw"/>.
+    /// </summary>
+    public bool CopyFromScreen(RaylibLetterbox view, int framebufferHeight)
+    {
+        if (stage != Stage.Asked || view.IsEmpty || !CanCopyScreen) return false;
+        EnsureTargets(view.Width, view.Height);
+        Rlgl.DrawRenderBatchActive(); // the view's last shapes are still in raylib's batch
+
+        // The back buffer counts rows from the bottom.
+        int x0 = view.X, y0 = framebufferHeight - view.Y - view.Height;
+        Gl.ClearErrors();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, viewTarget.Id);
+        BlitFramebuffer(x0, y0, x0 + view.Width, y0 + view.Height, 0, 0, view.Width, view.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        if (Gl.HasError())
+        {
+            // Some drivers refuse a multisampled copy into a texture of another format: draw the view again instead.
+            blitFailed = true;
+            log?.Warning("The window's pixels cannot be copied for the clip here; its frames are drawn once more instead.");
+            return false;
+        }
+
+        Raylib.BeginTextureMode(clipTarget);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Colour copied as it is, alpha kept from the opaque clear.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var source = new Rectangle(0, 0, view.Width, view.Height); // not flipped: see the remarks
+        Raylib.DrawTexturePro(viewTarget.Texture, source, new Rectangle(0, 0, Width, Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        stage = Stage.Drawn;
+        FromScreen++;
+        return true;
+    }
+
+    /// <summary>Makes sure <see cref="Target"/> exists before the view is drawn into it again.</summary>
+    public void PrepareRedraw() => EnsureClipTarget();
+
+    /// <summary>
+    /// The view has been drawn into <see cref="Target"/> the usual way (bottom row first): it is read with
+    /// raylib's own reader, which flips the rows while copying. Rare (a blurred view), so its cost is left.
+    /// </summary>
+    public void Redraw()
+    {
+        if (stage != Stage.Asked) return;
+        stage = Stage.Drawn;
+        redrawn = true;
+        Redrawn++;
+    }
+
+    /// <summary>At the start of a frame: reads the copy drawn in an earlier frame into the destination.</summary>
+    public void Collect()
+    {
+        if (stage != Stage.Drawn || destination is null) return;
+        if (redrawn || !Gl.Available) ReadFlipped(destination);
+        else
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, clipTarget.Id);
+            fixed (byte* pixels = destination) Gl.ReadPixels(0, 0, Width, Height, GlRgba, GlUnsignedByte, pixels);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        redrawn = false;
+        stage = Stage.Ready;
+    }
+
+    // The target the usual way round: rows bottom first, alpha as drawn.
+    void ReadFlipped(byte[] rgba)
+    {
+        if (!RaylibCapture.ReadRenderTextureInto(clipTarget, rgba)) Array.Clear(rgba, 0, Width * Height * 4);
+    }
+
+    void EnsureTargets(int viewWidth, int viewHeight)
+    {
+        if (viewTarget.Id == 0 || viewTarget.Texture.Width != viewWidth || viewTarget.Texture.Height != viewHeight)
+        {
+            if (viewTarget.Id != 0) Raylib.UnloadRenderTexture(viewTarget);
+            viewTarget = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+            Raylib.SetTextureFilter(viewTarget.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(viewTarget.Texture, TextureWrap.Clamp);
+        }
+        EnsureClipTarget();
+    }
+
+    void EnsureClipTarget()
+    {
+        if (clipTarget.Id == 0) clipTarget = Raylib.LoadRenderTexture(Width, Height);
+    }
+
+    public void Dispose()
+    {
+        Cancel();
+        if (viewTarget.Id != 0) Raylib.UnloadRenderTexture(viewTarget);
+        if (clipTarget.Id != 0) Raylib.UnloadRenderTexture(clipTarget);
+        viewTarget = clipTarget = default;
+    }
+
+    /// <summary>
+    /// The two GL entry points raylib does not wrap, read from the system's GL library: reading pixels into a
+    /// caller's buffer, and the error flag. Both are in GL's first version, which every GL library exports.
+    /// </summary>
+    static class Gl
+    {
+        static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
+        static readonly delegate* unmanaged<uint, int, void> pixelStore;
+        static readonly delegate* unmanaged<uint> getError;
+
+        static Gl()
+        {
+            string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            if (!NativeLibrary.TryLoad(library, out var handle)) return;
+            if (!NativeLibrary.TryGetExport(handle, "glReadPixels", out var read)
+                || !NativeLibrary.TryGetExport(handle, "glPixelStorei", out var store)
+                || !NativeLibrary.TryGetExport(handle, "glGetError", out var error)) return;
+            readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
+            pixelStore = (delegate* unmanaged<uint, int, void>)store;
+            getError = (delegate* unmanaged<uint>)error;
+        }
+
+        public static bool Available => readPixels != null;
+
+        public static void ReadPixels(int x, int y, int w, int h, uint format, uint type, void* pixels)
+        {
+            pixelStore(GlPackAlignment, 4);
+            readPixels(x, y, w, h, format, type, pixels);
+        }
+
+        public static void ClearErrors()
+        {
+            // GL keeps one flag per kind of error; a few reads empty them.
+            for (int i = 0; i < 8 && getError() != 0; i++) { }
+        }
+
+        public static bool HasError() => getError() != 0;
+    }
+}
