@@ -5,17 +5,15 @@ using Engine.Rendering;
 namespace Golf;
 
 /// <summary>
-/// Art made in code for the ball and the aiming arrow (the wind indicator uses the arrow too). Made once
-/// per program run, on first use.
+/// Art made in code for the aiming arrow and guide (the wind indicator uses the arrow too); the ball itself
+/// is a character's skin. Made once per program run, on first use.
 /// </summary>
 static class BallArt
 {
-    static readonly Lazy<Texture2D> BallTextureOnce = new(BallTexture);
     static readonly Lazy<Texture2D> ArrowBodyOnce = new(ArrowBodyTexture);
     static readonly Lazy<Texture2D> ArrowHeadOnce = new(ArrowHeadTexture);
     static readonly Lazy<Texture2D> AimGuideOnce = new(AimGuideTexture);
 
-    public static Texture2D Ball => BallTextureOnce.Value;
     public static Texture2D ArrowBody => ArrowBodyOnce.Value;
     public static Texture2D ArrowHead => ArrowHeadOnce.Value;
     public static Texture2D AimGuide => AimGuideOnce.Value;
@@ -31,33 +29,6 @@ static class BallArt
         float edge = Math.Clamp((half - MathF.Abs(v)) / 0.3f, 0f, 1f);
         float ends = Math.Clamp(x / 0.04f, 0f, 1f) * Math.Clamp((1f - x) / 0.08f, 0f, 1f);
         return new Color(1f, 1f, 1f, edge * ends * (1f - 0.45f * x));
-    });
-
-    /// <summary>A white golf ball lit from the top left, with a ring of soft dimples and a glint.</summary>
-    static Texture2D BallTexture() => Texture2D.Generate(128, 128, "golf-ball", (u, v) =>
-    {
-        float r2 = u * u + v * v;
-        float r = MathF.Sqrt(r2);
-        float alpha = Math.Clamp((0.985f - r) / 0.03f, 0f, 1f);
-        if (alpha <= 0) return Color.Clear;
-        float nz = MathF.Sqrt(MathF.Max(0f, 1f - r2));
-        var normal = new Vector3(u, v, nz);
-        var light = Vector3.Normalize(new Vector3(-0.45f, 0.55f, 0.7f));
-        float diffuse = MathF.Max(0f, Vector3.Dot(normal, light));
-        float shade = 0.70f + 0.30f * diffuse;
-
-        // Dimples on a hexagonal grid, squeezed towards the rim as on a sphere.
-        float squeeze = 0.45f + 0.55f * nz;
-        float gu = u / squeeze * 5.2f, gv = v / squeeze * 5.2f;
-        float row = MathF.Round(gv / 0.866f);
-        float col = MathF.Round(gu - (row % 2 == 0 ? 0f : 0.5f));
-        float du = gu - (col + (row % 2 == 0 ? 0f : 0.5f)), dv = gv - row * 0.866f;
-        float dimple = MathF.Sqrt(du * du + dv * dv);
-        if (dimple < 0.32f) shade -= 0.07f * (1f - dimple / 0.32f) * nz;
-
-        float glint = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, light)), 28f);
-        shade = MathF.Min(1f, shade + 0.25f * glint);
-        return new Color(shade, shade, shade * 0.985f, alpha);
     });
 
     /// <summary>The arrow's shaft: white, soft along its long edges so it reads on sky and grass.</summary>

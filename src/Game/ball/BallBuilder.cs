@@ -21,10 +21,11 @@ static class BallBuilder
         go.Layer = GameLayers.Player;
         go.Transform.Position = new Vector3(0, 5000, 5);
 
-        // The selected character is the ball in play: its picture and its trail's colour.
-        var skin = CharacterManager.Instance?.SelectedSkin;
+        // The selected character is the ball in play: its picture and its trail's colour. Without a character
+        // manager it is the first character, the plain golf ball.
+        var skin = CharacterManager.Instance?.SelectedSkin ?? CharacterSkins.All[0];
         var sprite = go.AddComponent<SpriteRenderer>();
-        var texture = skin?.Front ?? BallArt.Ball;
+        var texture = skin.Front;
         sprite.Sprite = new Sprite(texture, texture.Width / (2f * tuning.BallRadius));
         sprite.SortingOrder = 10;
 
@@ -43,7 +44,7 @@ static class BallBuilder
         trail.Time = 0.35f;
         trail.StartWidth = tuning.BallRadius * 1.4f;
         trail.EndWidth = 0f;
-        var trailColor = skin?.TrailColor ?? new Color(1f, 1f, 1f, 0.55f);
+        var trailColor = skin.TrailColor;
         trail.StartColor = trailColor;
         trail.EndColor = trailColor.WithAlpha(0f);
         trail.SortingOrder = 5;

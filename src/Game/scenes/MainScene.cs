@@ -34,7 +34,7 @@ public static class MainScene
     public static void PrepareAssets()
     {
         Kavo.SoundManagerBuilder.StartSynthesis();
-        ThreadPool.QueueUserWorkItem(_ => _ = (BallArt.Ball, BallArt.ArrowBody, BallArt.ArrowHead, BallArt.AimGuide));
+        ThreadPool.QueueUserWorkItem(_ => _ = (CharacterSkins.All[0].Front, BallArt.ArrowBody, BallArt.ArrowHead, BallArt.AimGuide));
         ThreadPool.QueueUserWorkItem(_ => _ = (SceneryArt.Leaf, ProgressArt.CoinPicture, ProgressArt.GiftPicture, ProgressArt.SunburstPicture));
     }
 
