@@ -33,8 +33,9 @@ public static class WindowRun
     public static int Run(GolfOptions options, TextWriter stderr)
     {
         bool screenshotWritten = false;
-        // Sounds and art are made on other threads while the window opens.
+        // Sounds and art are made, and the engine's first paths run, on other threads while the window opens.
         MainScene.PrepareAssets();
+        Engine.Core.GameEngine.WarmUp();
         bool measure = Environment.GetEnvironmentVariable(FrameStatsVariable) == "1";
         WindowHost window;
         try

@@ -21,25 +21,45 @@ public sealed class AudioSystem : IDisposable
 
     readonly Mixer mixer = new(OutputRate);
     readonly float[] mixBuffer;
+    readonly Log log;
     RaylibAudioOutput? output;
+    Task<(RaylibAudioOutput? Output, string? Failure)>? opening;
     double pendingFrames;
 
     /// <summary>
-    /// With <paramref name="useDevice"/> opens the default audio device and one stream; when that fails,
-    /// writes one warning to <paramref name="log"/> and runs silent. Without it, touches no native code.
+    /// With <paramref name="useDevice"/> starts opening the default audio device and one stream on another
+    /// thread (a device can take tens of milliseconds to answer, or to fail): until it is open the mixer
+    /// runs on as if silent, and the first <see cref="Update"/> after it is open starts feeding it. When
+    /// opening fails, writes one warning to <paramref name="log"/> and runs silent. Without
+    /// <paramref name="useDevice"/>, touches no native code.
     /// </summary>
     public AudioSystem(Log log, bool useDevice)
     {
         ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
         mixBuffer = new float[BufferFrames];
         if (!useDevice) return;
-
-        output = RaylibAudioOutput.TryOpen(OutputRate, BufferFrames, out string? failure);
-        if (output is null) log.Warning($"no audio device: running silent ({failure})");
+        opening = Task.Run(() =>
+        {
+            var opened = RaylibAudioOutput.TryOpen(OutputRate, BufferFrames, out string? failure);
+            return (opened, failure);
+        });
     }
 
-    /// <summary>True when mixed sound reaches a device.</summary>
+    /// <summary>True when mixed sound reaches a device (false while the device is still being opened).</summary>
     public bool HasDevice => output is not null;
+
+    /// <summary>Waits until the device has been opened or has failed to; at once without a device.</summary>
+    public void WaitForDevice() => TakeOpened(wait: true);
+
+    void TakeOpened(bool wait)
+    {
+        if (opening is not { } task || !wait && !task.IsCompleted) return;
+        opening = null;
+        var (opened, failure) = task.Result;
+        output = opened;
+        if (output is null) log.Warning($"no audio device: running silent ({failure})");
+    }
 
     /// <summary>Gain in [0, 1] over all sources.</summary>
     public float MasterVolume
@@ -70,6 +90,7 @@ public sealed class AudioSystem : IDisposable
     {
         if (realDeltaSeconds > 0f && float.IsFinite(realDeltaSeconds))
             pendingFrames += realDeltaSeconds * (double)OutputRate;
+        TakeOpened(wait: false);
 
         if (output is null)
         {
@@ -99,6 +120,8 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Closes the stream and the device. Sources stay usable but are no longer heard.</summary>
     public void Dispose()
     {
+        // A device still opening is waited for, so that it is closed too.
+        TakeOpened(wait: true);
         output?.Dispose();
         output = null;
     }

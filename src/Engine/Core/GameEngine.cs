@@ -42,6 +42,26 @@ public sealed partial class GameEngine : IDisposable
         Platform = platform ?? new DesktopPlatform(Log, headless: true);
     }
 
+    /// <summary>
+    /// Optional, for a program about to make its engine: on the thread pool, loads the settings store's
+    /// native database library and runs the store's and the physics' first paths once (the runtime
+    /// compiles them as it goes), so that an engine made soon after, typically once the window is open,
+    /// starts quicker. Touches no data: the store part works on a database in memory.
+    /// </summary>
+    public static void WarmUp()
+    {
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { SettingsDatabase.WarmUp(); }
+            catch (Exception) { /* the real store reports its own problems */ }
+        });
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { _ = new SimulationCore(); }
+            catch (Exception) { /* the real world reports its own problems */ }
+        });
+    }
+
     /// <summary>Creates the data folder; null when it is there, else why it cannot be.</summary>
     static string? PrepareFolder(string dataDir)
     {

@@ -6,7 +6,7 @@ namespace Engine.Hosts;
 /// Checks, before raylib is asked for a window, that one can be made: raylib goes on after failing to open
 /// its window and then crashes the process inside its first GL call, so the failure has to be seen first.
 /// On Linux and the BSDs raylib's window layer speaks X11 only (a Wayland desktop serves it through XWayland),
-/// so this opens the X display and asks it for OpenGL (GLX) window configurations.
+/// so this opens the X display and asks it whether it speaks OpenGL (GLX).
 /// </summary>
 /// <remarks>
 /// A display that can be used stays connected until the probe is disposed: dispose it once the window is up.
@@ -15,12 +15,6 @@ namespace Engine.Hosts;
 /// </remarks>
 internal sealed unsafe class RaylibDisplayProbe : IDisposable
 {
-    const int GlxDrawableType = 0x8010;
-    const int GlxWindowBit = 0x1;
-    const int GlxRenderType = 0x8011;
-    const int GlxRgbaBit = 0x1;
-    const int GlxDoubleBuffer = 5;
-
     static readonly string[] GlxLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
     nint connection;
@@ -53,9 +47,7 @@ internal sealed unsafe class RaylibDisplayProbe : IDisposable
             return Refused("no display: libX11.so.6 is not installed");
         var openDisplay = (delegate* unmanaged<byte*, nint>)Export(x11, "XOpenDisplay");
         var closeDisplay = (delegate* unmanaged<nint, int>)Export(x11, "XCloseDisplay");
-        var defaultScreen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
-        var free = (delegate* unmanaged<void*, int>)Export(x11, "XFree");
-        if (openDisplay == null || closeDisplay == null || defaultScreen == null || free == null)
+        if (openDisplay == null || closeDisplay == null)
             return Refused("no display: libX11.so.6 lacks the functions a window needs");
 
         nint connection = openDisplay(null);
@@ -63,7 +55,7 @@ internal sealed unsafe class RaylibDisplayProbe : IDisposable
         string? reason;
         try
         {
-            reason = WhyNoGlx(connection, defaultScreen(connection), free, display);
+            reason = WhyNoGlx(x11, connection, display);
         }
         catch
         {
@@ -85,29 +77,26 @@ internal sealed unsafe class RaylibDisplayProbe : IDisposable
         connection = 0;
     }
 
-    static string? WhyNoGlx(nint connection, int screen, delegate* unmanaged<void*, int> free, string display)
+    /// <summary>
+    /// Whether the display offers OpenGL: the GLX extension is there and an OpenGL library is installed.
+    /// Asked of the X server itself, without loading the GL driver: that takes tens of milliseconds, and
+    /// raylib loads it again on its own connection. (A display with GLX but no usable window format is left
+    /// to raylib, which reports it as a window it could not create.)
+    /// </summary>
+    static string? WhyNoGlx(nint x11, nint connection, string display)
     {
-        nint glx = 0;
+        bool glLibrary = false;
         foreach (string name in GlxLibraries)
-            if (NativeLibrary.TryLoad(name, out glx)) break;
-        if (glx == 0) return "no display: no OpenGL library (libGLX.so.0 or libGL.so.1) is installed";
+            if (NativeLibrary.TryLoad(name, out _)) { glLibrary = true; break; }
+        if (!glLibrary) return "no display: no OpenGL library (libGLX.so.0 or libGL.so.1) is installed";
 
-        var queryExtension = (delegate* unmanaged<nint, int*, int*, int>)Export(glx, "glXQueryExtension");
-        var chooseConfig = (delegate* unmanaged<nint, int, int*, int*, nint*>)Export(glx, "glXChooseFBConfig");
-        if (queryExtension == null || chooseConfig == null) return "no display: the OpenGL library has no GLX entry points";
-
-        int errorBase, eventBase;
-        if (queryExtension(connection, &errorBase, &eventBase) == 0)
+        var queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)Export(x11, "XQueryExtension");
+        if (queryExtension == null) return "no display: libX11.so.6 lacks the functions a window needs";
+        int opcode, eventBase, errorBase;
+        byte* glx = stackalloc byte[] { (byte)'G', (byte)'L', (byte)'X', 0 };
+        if (queryExtension(connection, glx, &opcode, &eventBase, &errorBase) == 0)
             return $"no display: the X display '{display}' offers no OpenGL (GLX)";
-
-        int* attributes = stackalloc int[]
-        {
-            GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0,
-        };
-        int count = 0;
-        nint* configs = chooseConfig(connection, screen, attributes, &count);
-        if (configs != null) free(configs);
-        return count > 0 ? null : $"no display: the X display '{display}' has no double-buffered OpenGL window format";
+        return null;
     }
 
     static void* Export(nint library, string name) =>

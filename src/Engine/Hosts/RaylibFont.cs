@@ -9,6 +9,7 @@ namespace Engine.Hosts;
 /// <summary>
 /// The one font all text is drawn with: a bold sans TrueType font from the system, rasterised once at
 /// a large size with mipmaps (so small text stays smooth), or raylib's built-in font when none is found.
+/// The rasterising runs on another thread while the window opens (see <see cref="StartLoading"/>).
 /// Each text is encoded and measured once and kept, so drawing a text shown before allocates nothing.
 /// </summary>
 internal sealed unsafe class RaylibFont : IDisposable
@@ -41,31 +42,174 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// <summary>
     /// Loads <paramref name="preferredPath"/> when given and usable, else the first bold sans found in the
     /// usual font folders; falls back to raylib's built-in font with an info line in <paramref name="log"/>.
+    /// The same as <see cref="StartLoading"/> followed at once by <see cref="Loading.Finish"/>.
     /// </summary>
     public static RaylibFont Load(string? preferredPath, Log log)
     {
-        if (preferredPath is not null)
-        {
-            if (TryLoad(preferredPath) is { } preferred) return preferred;
-            log.Info($"Could not load the font {preferredPath}; looking for a system font.");
-        }
-        string? path = FindSystemFont();
-        if (path is not null && TryLoad(path) is { } system) return system;
-        log.Info(path is null
-            ? "No TrueType font found (looked for DejaVu Sans, Liberation Sans and Noto Sans Bold); using raylib's built-in font."
-            : $"Could not load the font {path}; using raylib's built-in font.");
-        return new RaylibFont(Raylib.GetFontDefault(), owned: false);
+        using var loading = StartLoading(preferredPath);
+        return loading.Finish(log);
     }
 
-    static RaylibFont? TryLoad(string path)
+    /// <summary>
+    /// Starts finding the font and rasterising its glyphs into an atlas (with its chain of mipmap levels) on
+    /// another thread: none of that needs the GL context, and it takes longer than the window takes to open.
+    /// <see cref="Loading.Finish"/> uploads the atlas on the thread that owns the context.
+    /// </summary>
+    public static Loading StartLoading(string? preferredPath)
     {
-        if (!File.Exists(path)) return null;
+        RaylibTrace.Install(); // raylib may warn from the worker: its words go where all of raylib's go
+        return new Loading(Task.Run(() => Rasterise(preferredPath)));
+    }
+
+    /// <summary>A font on its way: its glyphs rasterised (or being rasterised) off the main thread, not yet on the GPU.</summary>
+    public sealed class Loading : IDisposable
+    {
+        readonly Task<Rasterised> work;
+        bool taken;
+
+        internal Loading(Task<Rasterised> work) => this.work = work;
+
+        /// <summary>
+        /// Waits for the rasterising, writes what it found out to <paramref name="log"/> (a missing or
+        /// unreadable font) and uploads the atlas; raylib's built-in font when no font could be read.
+        /// Call once, on the thread that owns the GL context.
+        /// </summary>
+        public RaylibFont Finish(Log log)
+        {
+            ArgumentNullException.ThrowIfNull(log);
+            if (taken) throw new InvalidOperationException("the font has been taken already");
+            taken = true;
+            var rasterised = work.Result;
+            foreach (string note in rasterised.Notes) log.Info(note);
+            if (rasterised.Upload() is { } font) return font;
+            log.Info($"Could not upload the font {rasterised.Path}; using raylib's built-in font.");
+            return new RaylibFont(Raylib.GetFontDefault(), owned: false);
+        }
+
+        /// <summary>Frees the rasterised glyphs when the font was never taken (the window closed first).</summary>
+        public void Dispose()
+        {
+            if (taken) return;
+            taken = true;
+            try { work.Result.Free(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    /// <summary>The glyphs and atlas of a font file (native memory from raylib) and its atlas's level chain, or only notes when there is none.</summary>
+    internal sealed class Rasterised
+    {
+        public List<string> Notes { get; } = new();
+        public string? Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int GlyphCount;
+        public byte[] Chain = [];
+        public int Width, Height, Levels;
+        public PixelFormat Format;
+
+        /// <summary>The atlas on the GPU and the font around it; null (and everything freed) when there is no font or the upload failed.</summary>
+        public RaylibFont? Upload()
+        {
+            if (Glyphs == null) return null;
+            Raylib_cs.Texture2D texture;
+            fixed (byte* data = Chain)
+                texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = Width, Height = Height, Mipmaps = Levels, Format = Format });
+            if (texture.Id == 0)
+            {
+                Free();
+                return null;
+            }
+            Raylib.SetTextureFilter(texture, Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = Recs,
+                Glyphs = Glyphs,
+            };
+            Glyphs = null;
+            Recs = null;
+            return new RaylibFont(font, owned: true) { FilePath = Path };
+        }
+
+        public void Free()
+        {
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, GlyphCount);
+            if (Recs != null) Raylib.MemFree(Recs);
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves it.</summary>
+    const int GlyphPadding = 4;
+
+    static Rasterised Rasterise(string? preferredPath)
+    {
+        var result = new Rasterised();
+        if (preferredPath is not null)
+        {
+            if (TryRasterise(preferredPath, result)) return result;
+            result.Notes.Add($"Could not load the font {preferredPath}; looking for a system font.");
+        }
+        string? path = FindSystemFont();
+        if (path is not null && TryRasterise(path, result)) return result;
+        result.Notes.Add(path is null
+            ? "No TrueType font found (looked for DejaVu Sans, Liberation Sans and Noto Sans Bold); using raylib's built-in font."
+            : $"Could not load the font {path}; using raylib's built-in font.");
+        return result;
+    }
+
+    static bool TryRasterise(string path, Rasterised into)
+    {
+        byte[] file;
+        try
+        {
+            if (!File.Exists(path)) return false;
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (file.Length == 0) return false;
         int[] codepoints = Codepoints();
-        Font f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return new RaylibFont(f, owned: true) { FilePath = path };
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        int bytesPerPixel = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (atlas.Data == null || recs == null || bytesPerPixel == 0 || atlas.Width < 1 || atlas.Height < 1)
+        {
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return false;
+        }
+        var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel);
+        into.Chain = new byte[MipChain.Size(atlas.Width, atlas.Height, bytesPerPixel)];
+        into.Levels = MipChain.Build(pixels, atlas.Width, atlas.Height, bytesPerPixel, into.Chain);
+        into.Width = atlas.Width;
+        into.Height = atlas.Height;
+        into.Format = atlas.Format;
+        Raylib.UnloadImage(atlas);
+        into.Path = path;
+        into.Glyphs = glyphs;
+        into.Recs = recs;
+        into.GlyphCount = codepoints.Length;
+        return true;
     }
 
     /// <summary>The first of the known bold sans fonts found under the usual font folders, or null.</summary>

@@ -7,7 +7,7 @@ namespace Engine.Hosts;
 /// <summary>
 /// GPU copies of the game's code-made textures: uploaded on first use, updated when the texture's
 /// <see cref="EngineTexture.Version"/> changes, filtered by <see cref="EngineTexture.Smooth"/> (smooth
-/// ones get mipmaps so they stay clean when drawn small), and unloaded once unused for a while.
+/// ones get mipmaps, made on the CPU, so they stay clean when drawn small), and unloaded once unused for a while.
 /// Needs the window's GL context.
 /// </summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineTexture> idle = new();
     int frame;
+    byte[] chain = [];
 
     public int Count => entries.Count;
 
@@ -40,22 +41,20 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         if (texture.Width <= 0 || texture.Height <= 0) return default;
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = !texture.Smooth, Repeat = !repeat };
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth, Repeat = !repeat };
+            ApplyFilter(e);
             entries.Add(texture, e);
         }
-        else if (e.Version != texture.Version)
+        else if (e.Version != texture.Version || e.Smooth != texture.Smooth)
         {
-            Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels is drawn with them
-            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(e.Gpu, pixels);
-            if (e.Gpu.Mipmaps > 1 || texture.Smooth) Raylib.GenTextureMipmaps(ref e.Gpu);
+            // New pixels or a new filter: uploaded again whole, with a chain of levels when smooth.
+            Rlgl.DrawRenderBatchActive(); // what was batched with the old texture is drawn with it
+            Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(texture);
             e.Version = texture.Version;
-        }
-        if (e.Smooth != texture.Smooth)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (texture.Smooth && e.Gpu.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref e.Gpu);
-            Raylib.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
             e.Smooth = texture.Smooth;
+            e.Repeat = !repeat;
+            ApplyFilter(e);
         }
         if (e.Repeat != repeat)
         {
@@ -66,6 +65,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         e.LastUsed = frame;
         return e.Gpu;
     }
+
+    static void ApplyFilter(Entry e) => Raylib.SetTextureFilter(e.Gpu, e.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
 
     /// <summary>Counts a drawn frame and now and then frees textures that were not drawn for a while.</summary>
     public void EndFrame()
@@ -88,16 +89,26 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         entries.Clear();
     }
 
-    static GpuTexture Upload(EngineTexture texture)
+    /// <summary>The texture's pixels on the GPU; a smooth one with its whole chain of levels, made here (see <see cref="MipChain"/>).</summary>
+    GpuTexture Upload(EngineTexture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        int levels = 1;
+        ReadOnlySpan<byte> data = texture.Pixels;
+        if (texture.Smooth)
+        {
+            int size = MipChain.Size(texture.Width, texture.Height, 4);
+            if (chain.Length < size) chain = new byte[size];
+            levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4, chain);
+            data = chain;
+        }
+        fixed (byte* pixels = data)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return Raylib.LoadTextureFromImage(image);

@@ -9,7 +9,7 @@ namespace Engine.Hosts;
 /// Routes raylib's own messages into the engine's log instead of letting raylib print them on standard error.
 /// Only warnings and errors pass (raylib's information lines describe every texture and buffer it makes).
 /// Until a log is attached they go to standard error, as raylib would have printed them. While a capture is
-/// open (see <see cref="BeginCapture"/>) messages are kept for the caller, who reports them in its own words:
+/// open (see <see cref="BeginCapture"/>) messages said on the capturing thread are kept for the caller, who reports them in its own words:
 /// the audio device's failure is said once, in the engine's one warning, and not three times over.
 /// </summary>
 internal static unsafe class RaylibTrace
@@ -18,6 +18,7 @@ internal static unsafe class RaylibTrace
     static bool installed;
     static Log? log;
     static List<string>? capture;
+    static int captureThread;
 
     /// <summary>Installs the callback and the level; call before the first raylib call that can log. Idempotent.</summary>
     public static void Install()
@@ -46,10 +47,17 @@ internal static unsafe class RaylibTrace
         }
     }
 
-    /// <summary>Keeps raylib's messages from now until <see cref="EndCapture"/> instead of logging them.</summary>
+    /// <summary>
+    /// Keeps raylib's messages said on this thread from now until <see cref="EndCapture"/> instead of
+    /// logging them (what other threads have raylib say meanwhile is logged as usual).
+    /// </summary>
     public static void BeginCapture()
     {
-        lock (Gate) capture = new List<string>();
+        lock (Gate)
+        {
+            capture = new List<string>();
+            captureThread = Environment.CurrentManagedThreadId;
+        }
     }
 
     /// <summary>The messages kept since <see cref="BeginCapture"/> (raylib's text, as it wrote it); logging goes on as before.</summary>
@@ -73,7 +81,7 @@ internal static unsafe class RaylibTrace
             Log? target;
             lock (Gate)
             {
-                if (capture is not null)
+                if (capture is not null && captureThread == Environment.CurrentManagedThreadId)
                 {
                     capture.Add(message);
                     return;

@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibKeyboard keyboard = new();
     readonly RaylibWorldRenderer world;
     RaylibFont? font;
+    RaylibFont.Loading? fontLoading;
     RaylibUiRenderer? ui;
     GameEngine? engine;
     RenderTexture2D cameraTarget;
@@ -71,6 +72,12 @@ public sealed class WindowHost : IDisposable
         // Held until raylib has its own connection, so the display is never left without a client meanwhile.
         using var probe = RaylibDisplayProbe.Check();
         if (probe.WhyNoWindow is { } reason) throw new InvalidOperationException(reason);
+        // The font's glyphs are rasterised meanwhile, on another thread.
+        try { fontLoading = RaylibFont.StartLoading(options.FontPath); }
+        catch (DllNotFoundException e)
+        {
+            throw new InvalidOperationException($"no display: the raylib native library could not be loaded ({e.Message})", e);
+        }
 
         try
         {
@@ -85,13 +92,53 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException($"no display: the raylib native library could not be loaded ({e.Message})", e);
         }
         if (!Raylib.IsWindowReady())
+        {
+            fontLoading?.Dispose();
             throw new InvalidOperationException("no display: raylib could not create the window");
+        }
 
         open = true;
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(0); // paced by the host, see WaitForNextFrame
         ApplyFps(-1);
+        ShowFirstFrame();
+    }
+
+
+    /// <summary>How long the game's first frames take to come up out of the bar colour, in seconds.</summary>
+    const double FadeInSeconds = 0.25;
+
+    Stopwatch? fadeIn;
+
+    /// <summary>
+    /// Shows the window at once in the bar colour, before the game has built anything: the window never
+    /// shows leftover pixels while the font, the engine and the first scene are made, and the player sees
+    /// it open straight away. The game's first frames then come up out of that colour (see <see cref="FadeInSeconds"/>),
+    /// except in a run that ends in a screenshot, which must show the frame as it is.
+    /// </summary>
+    void ShowFirstFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(options.BarColor.ToRaylib());
+        Raylib.EndDrawing();
+        if (options.MeasureFrames) Figures = new FrameFigures();
+        Figures?.Shown();
+    }
+
+    /// <summary>The bar colour over the whole window, fading out over the first <see cref="FadeInSeconds"/> of the run.</summary>
+    void DrawFadeIn()
+    {
+        if (fadeIn is null) return;
+        double t = fadeIn.Elapsed.TotalSeconds / FadeInSeconds;
+        if (t >= 1)
+        {
+            fadeIn = null;
+            return;
+        }
+        var bar = options.BarColor.ToRaylib();
+        bar.A = (byte)(255 * (1 - t) * (1 - t));
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), bar);
     }
 
     /// <summary>Opens the window; the same as the constructor, for reading order at the call site.</summary>
@@ -124,6 +171,7 @@ public sealed class WindowHost : IDisposable
         Attach(engine);
         stopRequested = false;
         if (options.MeasureFrames) Figures ??= new FrameFigures();
+        if (FramesRun == 0 && options.ScreenshotPath is null) fadeIn = Stopwatch.StartNew();
         bool captured = false;
         var poses = world.Poses;
 
@@ -181,6 +229,7 @@ public sealed class WindowHost : IDisposable
 
             Raylib.BeginDrawing();
             DrawFrame(engine);
+            DrawFadeIn();
             if (last && options.ScreenshotPath is not null) captured = WriteScreenshot(engine, options.ScreenshotPath);
             Raylib.EndDrawing();
             textures.EndFrame();
@@ -227,7 +276,12 @@ public sealed class WindowHost : IDisposable
         {
             this.engine = engine;
             RaylibTrace.AttachLog(engine.Log);
-            font ??= RaylibFont.Load(options.FontPath, engine.Log);
+            if (font is null)
+            {
+                fontLoading ??= RaylibFont.StartLoading(options.FontPath);
+                font = fontLoading.Finish(engine.Log);
+                fontLoading = null;
+            }
             ui ??= new RaylibUiRenderer(textures, font);
             SetMinimumSize(engine.Ui.ReferenceWidth, engine.Ui.ReferenceHeight);
         }
@@ -520,6 +574,8 @@ public sealed class WindowHost : IDisposable
         textures.Dispose();
         font?.Dispose();
         font = null;
+        fontLoading?.Dispose();
+        fontLoading = null;
         Raylib.CloseWindow();
         windowOpen = false;
     }

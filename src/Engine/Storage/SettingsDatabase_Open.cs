@@ -154,6 +154,19 @@ internal sealed partial class SettingsDatabase
         return new OpenResult(null, OpenVerdict.Unavailable, null);
     }
 
+    /// <summary>
+    /// Opens a database in memory and lays it out and reads it as a store file is: the native library gets
+    /// loaded and these paths compiled before the real store is opened (see <c>GameEngine.WarmUp</c>).
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var connection = new SqliteConnection(ConnectionString(":memory:", SqliteOpenMode.ReadWriteCreate, 1));
+        connection.Open();
+        var identity = DataIdentity.Default;
+        if (ReadLayout(connection, identity, transaction: null).Kind == LayoutKind.Blank) CreateIfBlank(connection, identity);
+        _ = ReadLayout(connection, identity, transaction: null);
+    }
+
     private static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutSeconds) =>
         new SqliteConnectionStringBuilder
         {
