@@ -126,4 +126,43 @@ public sealed class EndToEndTests
         Assert.Equal(6, bot.Stats.FairHoles);
         Assert.Equal(6, ScoreManager.Instance!.Score);
     }
+
+    [Fact]
+    public void The_view_is_covered_by_drawn_ground_in_every_frame_through_several_won_holes()
+    {
+        using var g = new GolfScene(seed: 2);
+        var bot = g.Engine.CreateObject("Bot").AddComponent<AutoPlayer>();
+        bot.holesToPlay = 4;
+        var camera = g.Engine.MainCamera!;
+        var spans = new List<(float From, float To)>();
+
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            // Each ground drawn this frame, as the stretch of the view (viewport x) it spans.
+            spans.Clear();
+            foreach (var segment in new Component[] { g.G1, g.G2, g.G3 })
+            {
+                var renderer = segment.GameObject.GetComponent<Engine.Rendering.MeshRenderer>();
+                var filter = segment.GameObject.GetComponent<Engine.Rendering.MeshFilter>();
+                if (renderer is not { IsActiveAndEnabled: true } || filter is null || filter.Mesh.Vertices.Length == 0) continue;
+                var vertices = filter.Mesh.Vertices;
+                float min = float.MaxValue, max = float.MinValue;
+                foreach (var v in vertices)
+                {
+                    float x = camera.WorldToViewportPoint(segment.Transform.TransformPoint(v)).X;
+                    min = MathF.Min(min, x);
+                    max = MathF.Max(max, x);
+                }
+                spans.Add((min, max));
+            }
+            if (spans.Count == 0) return false; // the course is not built yet
+            spans.Sort();
+            float covered = 0f;
+            foreach (var (from, to) in spans)
+                if (from <= covered + 1e-4f) covered = MathF.Max(covered, to);
+            Assert.True(covered >= 1f, $"frame {g.Engine.Time.FrameCount}: drawn ground reaches only viewport x {covered}");
+            return bot.Stats.Finished || g.Gm.GameState == GameState.GameOver;
+        }, 30 * 200));
+        Assert.True(ScoreManager.Instance!.Score >= 3);
+    }
 }

@@ -260,7 +260,7 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// </summary>
     public void Draw(string text, Rectangle rect, float size, TextAlign align, Raylib_cs.Color color, bool shadow)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
         var encoded = Encoded(text);
         int lines = encoded.Lines.Length;
         float lineHeight = LineHeight(size);

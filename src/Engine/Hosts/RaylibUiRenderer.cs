@@ -6,7 +6,8 @@ namespace Engine.Hosts;
 
 /// <summary>
 /// Draws the shown UI elements in order (back to front), mapping their reference pixels
-/// (y down) onto the view's pixels. Sizes in reference pixels (fonts, outlines) scale with the view's height.
+/// (y down) onto the view's pixels. Whatever is fully transparent (a panel that only holds others in
+/// place, a faded-out image or text) is left out rather than drawn as nothing. Sizes in reference pixels (fonts, outlines) scale with the view's height.
 /// </summary>
 internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont font)
 {
@@ -54,6 +55,7 @@ internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont f
     void DrawImage(UiImage image, Rectangle rect)
     {
         var tint = image.Color.ToRaylib();
+        if (tint.A == 0) return;
         if (image.Texture is null)
         {
             Raylib.DrawRectanglePro(Centred(rect), rect.Size * 0.5f, image.Rotation, tint);
@@ -114,13 +116,14 @@ internal sealed class RaylibUiRenderer(RaylibTextureCache textures, RaylibFont f
 
     static void DrawFillBar(UiFillBar bar, Rectangle rect)
     {
-        Raylib.DrawRectangleRec(rect, bar.BackColor.ToRaylib());
+        RoundedRect(rect, 0f, bar.BackColor.ToRaylib());
         float fill = float.IsNaN(bar.Fill) ? 0f : Math.Clamp(bar.Fill, 0f, 1f);
-        if (fill > 0) Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), bar.Color.ToRaylib());
+        if (fill > 0) RoundedRect(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), 0f, bar.Color.ToRaylib());
     }
 
     static void RoundedRect(Rectangle rect, float roundness, Raylib_cs.Color colour)
     {
+        if (colour.A == 0) return; // a clear panel (one that only lays out its children) costs no pixels
         if (roundness <= 0) Raylib.DrawRectangleRec(rect, colour);
         else Raylib.DrawRectangleRounded(rect, Math.Min(roundness, 1f), 0, colour);
     }

@@ -141,6 +141,8 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
     {
         var sprite = renderer.Sprite;
         if (sprite is null) return;
+        var tint = renderer.Color.ToRaylib();
+        if (tint.A == 0) return; // faded out: nothing to fill
         var gpu = textures.Get(sprite.Texture, repeat: false);
         if (gpu.Id == 0) return;
         var pose = Poses.Of(renderer.Transform);
@@ -149,7 +151,7 @@ internal sealed class RaylibWorldRenderer(RaylibTextureCache textures)
         var world = new RaylibObjectTransform(pose.Position, pose.Rotation, Vector2.One);
 
         RaylibQuads.Begin(gpu.Id);
-        RaylibQuads.Color(renderer.Color.ToRaylib());
+        RaylibQuads.Color(tint);
         // Texture rows run top to bottom, so the quad's top edge samples v = 0.
         RaylibQuads.Vertex(world.Apply(origin + new Vector2(0, size.Y)), 0f, 0f);
         RaylibQuads.Vertex(world.Apply(origin), 0f, 1f);

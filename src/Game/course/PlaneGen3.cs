@@ -22,6 +22,9 @@ public sealed class PlaneGen3 : Component
 
     MeshRenderer meshRenderer = null!;
 
+    /// <summary>The generator copied last; until it is moved on, it covers the copy exactly.</summary>
+    PlaneGen? copiedFrom;
+
     // The fan never changes and the outline has one point per vertex: both are made once and refilled,
     // since the mesh and the collider copy what they are given. A refresh then costs no allocation.
     int[] triangles = Array.Empty<int>();
@@ -49,6 +52,7 @@ public sealed class PlaneGen3 : Component
         var gm = GameManager.Instance!;
         // Play has already passed to the other segment, so the won one is the one not in play.
         PlaneGen source = gManager.currentGround == 1 ? g2 : g1;
+        copiedFrom = source;
         var p = source.Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 10);
         Transform.SnapDrawnPose();
@@ -60,5 +64,19 @@ public sealed class PlaneGen3 : Component
         pCollider.SetPoints(points);
         if (gm.spriteMaterial is not null) meshRenderer.Material = gm.spriteMaterial;
         mesh.RecalculateBounds();
+        LateUpdate();
+    }
+
+    /// <summary>
+    /// Draws the copy only once the segment it was taken from has moved on (leapfrogged ahead): until then
+    /// that segment lies exactly over it, and drawing both would fill the same pixels twice. Checked after
+    /// every update, so in the frame the segment moves the copy is drawn. A world shift moves both alike.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (copiedFrom is null || meshRenderer is null) return;
+        var at = Transform.Position;
+        var source = copiedFrom.Transform.Position;
+        meshRenderer.Enabled = source.X != at.X || source.Y != at.Y;
     }
 }

@@ -202,7 +202,9 @@ public static class ThemeArt
     /// <summary>A small white square, tinted with the background colour for the block under each strip.</summary>
     public static Texture2D BlockTexture()
     {
-        var texture = new Texture2D(4, 4, "scenery-block");
+        // One flat colour looks the same however it is sampled: crisp sampling is the cheapest, and this
+        // block fills a good part of the view every frame.
+        var texture = new Texture2D(4, 4, "scenery-block") { Smooth = false };
         texture.Fill(Color.White);
         texture.Apply();
         return texture;
