@@ -6,8 +6,9 @@ namespace Bench;
 
 /// <summary>
 /// The game's real window against a bare raylib loop (<c>bench/BareLoop</c>: the same package, window size
-/// and flags, drawing about what the game draws in play), each run as its own process on a virtual screen
-/// when there is no display. Both print their frame figures at exit (the game when <c>GOLF_FRAME_STATS=1</c>).
+/// and flags, drawing the game's title or play frame, whichever the game's run beside it showed), each run as
+/// its own process on a virtual screen when there is no display; the start-up runs draw the play frame. Both
+/// print their frame figures at exit (the game when <c>GOLF_FRAME_STATS=1</c>).
 /// <c>window</c>: both uncapped (the game with <c>GOLF_UNCAPPED=1</c>), in turn, several rounds, on the title
 /// screen and in play with the bot; the bare loop draws as many frames as the game just drew. The figure is
 /// the process's CPU time per drawn frame after the warm-up; target ratio at most 1.05.
@@ -38,7 +39,7 @@ public static class WindowBenchmark
             foreach (var (samples, autoplay) in new[] { (title, false), (play, true) })
             {
                 var game = RunGame(programs, screen, autoplay, EngineFrames, uncapped: true);
-                var bare = RunBare(programs, screen, game.Drawn);
+                var bare = RunBare(programs, screen, game.Drawn, autoplay ? "play" : "title");
                 samples.Game.Add(game.CpuPerFrame);
                 samples.Bare.Add(bare.CpuPerFrame);
                 report.Note(Invariant($"round {round + 1}, {(autoplay ? "play" : "title")}: {game.Drawn} frames, game {game.CpuPerFrame:0.00} ms, bare {bare.CpuPerFrame:0.00} ms"));
@@ -62,7 +63,7 @@ public static class WindowBenchmark
         var report = new BenchReport($"startup: process start to the first frame shown, {StartupRuns} runs each, in turn");
         // One of each first, not counted: the files are in the disk cache after it.
         _ = RunGame(programs, screen, autoplay: false, 1, uncapped: false, out _);
-        _ = RunBare(programs, screen, 1, out _);
+        _ = RunBare(programs, screen, 1, "play", out _);
         var game = new List<double>();
         var gameScene = new List<double>();
         var bare = new List<double>();
@@ -70,7 +71,7 @@ public static class WindowBenchmark
         {
             var figures = RunGame(programs, screen, autoplay: false, 1, uncapped: false, out double gameMs);
             double sceneMs = gameMs + (figures.GameShownUnixMs - figures.FirstShownUnixMs);
-            RunBare(programs, screen, 1, out double bareMs);
+            RunBare(programs, screen, 1, "play", out double bareMs);
             game.Add(gameMs);
             gameScene.Add(sceneMs);
             bare.Add(bareMs);
@@ -107,10 +108,12 @@ public static class WindowBenchmark
         }
     }
 
-    static Figures RunBare(Programs programs, VirtualScreen screen, int frames) => RunBare(programs, screen, frames, out _);
+    static Figures RunBare(Programs programs, VirtualScreen screen, int frames, string scene) => RunBare(programs, screen, frames, scene, out _);
 
-    static Figures RunBare(Programs programs, VirtualScreen screen, int frames, out double startupMs) =>
-        Launch(programs.Bare, new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture) }, new Dictionary<string, string>(), screen, out startupMs);
+    /// <summary>The bare loop drawing <paramref name="scene"/> (<c>title</c> or <c>play</c>) for <paramref name="frames"/> frames.</summary>
+    static Figures RunBare(Programs programs, VirtualScreen screen, int frames, string scene, out double startupMs) =>
+        Launch(programs.Bare, new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", scene },
+            new Dictionary<string, string>(), screen, out startupMs);
 
     /// <summary>Runs one program to its end and reads its figures line; the start-up is measured from just before the launch.</summary>
     static Figures Launch(string program, List<string> args, Dictionary<string, string> env, VirtualScreen screen, out double startupMs)

@@ -1,0 +1,8 @@
+namespace BareLoop;
+
+/// <summary>Which of the game's frames the loop draws.</summary>
+public enum Scene
+{
+    Title,
+    Play,
+}
