@@ -11,29 +11,32 @@ namespace Bench;
 /// print their frame figures at exit (the game when <c>GOLF_FRAME_STATS=1</c>).
 /// <c>window</c>: both uncapped (the game with <c>GOLF_UNCAPPED=1</c>), in turn, several rounds, on the title
 /// screen and in play with the bot; the bare loop draws as many frames as the game just drew. The figure is
-/// the process's CPU time per drawn frame after the warm-up; target ratio at most 1.05.
+/// the process's CPU time per drawn frame after the warm-up; target ratio at most 1.05. In play the bot's
+/// shot planning (the player's part, which a person at the window does for free) is counted apart and
+/// printed beside the ratio.
 /// <c>startup</c>: from starting the process to the first frame shown, several runs in turn, medians;
 /// target ratio at most 1.2. The game's window shows its first frame (in the bar colour) as soon as it is
 /// open and builds the game after; the time its title screen comes up is printed beside the ratio.
 /// </summary>
 public static class WindowBenchmark
 {
-    const int Rounds = 3;
+    const int Rounds = 5;
     const int EngineFrames = 240;
     const int StartupRuns = 7;
     const double WindowTarget = 1.05;
     const double StartupTarget = 1.2;
 
-    /// <summary>A run's figures; <see cref="GameShownUnixMs"/> is the game's first own frame (the window shows one before it), 0 for the bare loop.</summary>
-    readonly record struct Figures(int Drawn, double CpuPerFrame, double FirstShownUnixMs, double GameShownUnixMs);
+    /// <summary>A run's figures; <see cref="GameShownUnixMs"/> is the game's first own frame (the window shows one before it), 0 for the bare loop;
+    /// <see cref="OutsideCpuPerFrame"/> is the bot's planning in the player's place, left out of <see cref="CpuPerFrame"/>.</summary>
+    readonly record struct Figures(int Drawn, double CpuPerFrame, double FirstShownUnixMs, double GameShownUnixMs, double OutsideCpuPerFrame);
 
     public static (BenchReport Report, List<string> LastLines, bool Met) RunWindow()
     {
         using var screen = AcquireScreen();
         var programs = Programs.Find();
         var report = new BenchReport($"window: the game's window and a bare raylib loop, uncapped, {Rounds} rounds of {EngineFrames} engine frames");
-        var title = (Game: new List<double>(), Bare: new List<double>());
-        var play = (Game: new List<double>(), Bare: new List<double>());
+        var title = (Game: new List<double>(), Bare: new List<double>(), Bot: new List<double>());
+        var play = (Game: new List<double>(), Bare: new List<double>(), Bot: new List<double>());
         for (int round = 0; round < Rounds; round++)
         {
             foreach (var (samples, autoplay) in new[] { (title, false), (play, true) })
@@ -42,7 +45,9 @@ public static class WindowBenchmark
                 var bare = RunBare(programs, screen, game.Drawn, autoplay ? "play" : "title");
                 samples.Game.Add(game.CpuPerFrame);
                 samples.Bare.Add(bare.CpuPerFrame);
-                report.Note(Invariant($"round {round + 1}, {(autoplay ? "play" : "title")}: {game.Drawn} frames, game {game.CpuPerFrame:0.00} ms, bare {bare.CpuPerFrame:0.00} ms"));
+                samples.Bot.Add(game.OutsideCpuPerFrame);
+                string bot = autoplay ? Invariant($" (and the bot's planning {game.OutsideCpuPerFrame:0.00} ms)") : "";
+                report.Note(Invariant($"round {round + 1}, {(autoplay ? "play" : "title")}: {game.Drawn} frames, game {game.CpuPerFrame:0.00} ms{bot}, bare {bare.CpuPerFrame:0.00} ms"));
             }
         }
         var lines = new List<string>();
@@ -52,6 +57,11 @@ public static class WindowBenchmark
             double game = Median(samples.Game), bare = Median(samples.Bare), ratio = game / bare;
             met &= ratio <= WindowTarget;
             lines.Add(Invariant($"window: game {game:0.00} ms, bare {bare:0.00} ms CPU per frame, ratio {ratio:0.000} ({name}; target at most {WindowTarget}: {(ratio <= WindowTarget ? "ok" : "MISSED")})"));
+            if (name == "play")
+            {
+                double bot = Median(samples.Bot);
+                lines.Add(Invariant($"window: the bot playing in the player's place took {bot:0.00} ms per frame more, not counted above (ratio {(game + bot) / bare:0.000} with it)"));
+            }
         }
         return (report, lines, met);
     }
@@ -140,14 +150,15 @@ public static class WindowBenchmark
         return figures;
     }
 
-    /// <summary>Reads <c>frames: drawn D, cpu_ms_per_frame X, first_frame_unix_ms U</c>, and <c>, game_frame_unix_ms G</c> when there.</summary>
+    /// <summary>Reads <c>frames: drawn D, cpu_ms_per_frame X, first_frame_unix_ms U</c>, and <c>, game_frame_unix_ms G, outside_cpu_ms_per_frame O</c> when there.</summary>
     static Figures Parse(string line)
     {
         var fields = line["frames: ".Length..].Split(',', StringSplitOptions.TrimEntries);
         string Value(int i) => fields[i][(fields[i].LastIndexOf(' ') + 1)..];
         var c = CultureInfo.InvariantCulture;
         double gameShown = fields.Length > 3 ? double.Parse(Value(3), c) : 0;
-        return new Figures(int.Parse(Value(0), c), double.Parse(Value(1), c), double.Parse(Value(2), c), gameShown);
+        double outside = fields.Length > 4 ? double.Parse(Value(4), c) : 0;
+        return new Figures(int.Parse(Value(0), c), double.Parse(Value(1), c), double.Parse(Value(2), c), gameShown, outside);
     }
 
     static VirtualScreen AcquireScreen()

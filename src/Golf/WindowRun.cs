@@ -49,6 +49,8 @@ public static class WindowRun
                 MaxFrames = options.Frames,
                 Uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1",
                 MeasureFrames = measure,
+                // The bot stands in for a player, whose thinking costs the machine nothing.
+                OutsideCpuSeconds = options.Autoplay ? () => Golf.Bot.ShotPlanner.CpuSecondsUsed : null,
             });
         }
         catch (InvalidOperationException e)

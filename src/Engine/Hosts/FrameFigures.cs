@@ -15,7 +15,12 @@ public sealed class FrameFigures
     public const int WarmUpFrames = 30;
 
     readonly Process process = Process.GetCurrentProcess();
+    readonly Func<double>? outsideCpuSeconds;
     TimeSpan cpuAfterWarmUp;
+    double outsideAfterWarmUp;
+
+    /// <summary>Figures that leave out the CPU time <paramref name="outsideCpuSeconds"/> counts (see <see cref="WindowHostOptions.OutsideCpuSeconds"/>).</summary>
+    public FrameFigures(Func<double>? outsideCpuSeconds = null) => this.outsideCpuSeconds = outsideCpuSeconds;
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -32,10 +37,14 @@ public sealed class FrameFigures
     /// </summary>
     public double CpuMillisecondsPerFrame { get; private set; } = -1;
 
+    /// <summary>CPU milliseconds per drawn frame of the work left out of <see cref="CpuMillisecondsPerFrame"/>, over the same frames; 0 when none.</summary>
+    public double OutsideMillisecondsPerFrame { get; private set; }
+
     /// <summary>
-    /// The figures as one line: <c>frames: drawn D, cpu_ms_per_frame X, first_frame_unix_ms U, game_frame_unix_ms G</c>,
-    /// U and G being the wall-clock times of the window's first frame and of the game's first frame in
-    /// milliseconds since 1970 (0 when none was drawn). D counts the game's frames.
+    /// The figures as one line: <c>frames: drawn D, cpu_ms_per_frame X, first_frame_unix_ms U, game_frame_unix_ms G,
+    /// outside_cpu_ms_per_frame O</c>, U and G being the wall-clock times of the window's first frame and of
+    /// the game's first frame in milliseconds since 1970 (0 when none was drawn). D counts the game's frames;
+    /// O is the work left out of X.
     /// </summary>
     public string Line
     {
@@ -43,7 +52,7 @@ public sealed class FrameFigures
         {
             static double Unix(DateTime? at) => at is { } t ? (t - DateTime.UnixEpoch).TotalMilliseconds : 0;
             return string.Create(CultureInfo.InvariantCulture,
-                $"frames: drawn {FramesDrawn}, cpu_ms_per_frame {CpuMillisecondsPerFrame:0.000}, first_frame_unix_ms {Unix(FirstShownUtc):0.0}, game_frame_unix_ms {Unix(FirstGameFrameUtc):0.0}");
+                $"frames: drawn {FramesDrawn}, cpu_ms_per_frame {CpuMillisecondsPerFrame:0.000}, first_frame_unix_ms {Unix(FirstShownUtc):0.0}, game_frame_unix_ms {Unix(FirstGameFrameUtc):0.0}, outside_cpu_ms_per_frame {OutsideMillisecondsPerFrame:0.000}");
         }
     }
 
@@ -59,15 +68,28 @@ public sealed class FrameFigures
             FirstGameFrameUtc = DateTime.UtcNow;
             FirstShownUtc ??= FirstGameFrameUtc;
         }
-        if (FramesDrawn == WarmUpFrames) cpuAfterWarmUp = CpuTime();
+        if (FramesDrawn == WarmUpFrames)
+        {
+            cpuAfterWarmUp = CpuTime();
+            outsideAfterWarmUp = OutsideCpuSeconds();
+        }
     }
 
     /// <summary>Works out the CPU figure at the end of the run.</summary>
     internal void Finish()
     {
         int measured = FramesDrawn - WarmUpFrames;
-        CpuMillisecondsPerFrame = measured > 0 ? (CpuTime() - cpuAfterWarmUp).TotalMilliseconds / measured : -1;
+        if (measured <= 0)
+        {
+            CpuMillisecondsPerFrame = -1;
+            return;
+        }
+        double outside = (OutsideCpuSeconds() - outsideAfterWarmUp) * 1000.0;
+        OutsideMillisecondsPerFrame = outside / measured;
+        CpuMillisecondsPerFrame = ((CpuTime() - cpuAfterWarmUp).TotalMilliseconds - outside) / measured;
     }
+
+    double OutsideCpuSeconds() => outsideCpuSeconds?.Invoke() is double seconds && double.IsFinite(seconds) ? seconds : 0;
 
     TimeSpan CpuTime()
     {

@@ -54,6 +54,13 @@ public sealed class WindowHostOptions
     /// <summary>Keep <see cref="WindowHost.Figures"/>: frames drawn, the first frame's time, CPU per frame. False by default.</summary>
     public bool MeasureFrames { get; init; }
 
+    /// <summary>
+    /// CPU seconds (all threads, so far) of work in the process that is not the game's own, such as a bot
+    /// planning shots in the player's place: <see cref="FrameFigures"/> reports it apart and leaves it out
+    /// of the frames' figure. Null when there is none.
+    /// </summary>
+    public Func<double>? OutsideCpuSeconds { get; init; }
+
     /// <summary>The tag of the object whose drawn place <see cref="OnDrawn"/> reports.</summary>
     public string DrawnTag { get; init; } = "Player";
 

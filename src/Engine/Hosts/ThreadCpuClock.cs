@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Hosts;
 
-/// <summary>The calling thread's CPU time, for measuring what a frame costs the main thread.</summary>
-internal static class ThreadCpuClock
+/// <summary>The calling thread's CPU time, for measuring what a frame, or any other piece of work, costs the thread doing it.</summary>
+public static class ThreadCpuClock
 {
     [StructLayout(LayoutKind.Sequential)]
     struct TimeSpec

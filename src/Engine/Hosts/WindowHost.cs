@@ -122,7 +122,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(options.BarColor.ToRaylib());
         Raylib.EndDrawing();
-        if (options.MeasureFrames) Figures = new FrameFigures();
+        if (options.MeasureFrames) Figures = new FrameFigures(options.OutsideCpuSeconds);
         Figures?.Shown();
     }
 
@@ -170,7 +170,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(!open, this);
         Attach(engine);
         stopRequested = false;
-        if (options.MeasureFrames) Figures ??= new FrameFigures();
+        if (options.MeasureFrames) Figures ??= new FrameFigures(options.OutsideCpuSeconds);
         if (FramesRun == 0 && options.ScreenshotPath is null) fadeIn = Stopwatch.StartNew();
         bool captured = false;
         var poses = world.Poses;

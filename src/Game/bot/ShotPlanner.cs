@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosts;
 using Engine.Physics;
 
 namespace Golf.Bot;
@@ -63,6 +64,14 @@ public sealed class ShotPlanner : IDisposable
     }
 
     public int LaneCount => lanes.Length;
+
+    static long cpuNanoseconds;
+
+    /// <summary>
+    /// CPU seconds all planners in the process have spent simulating shots, over every thread they ran
+    /// on: the bot's share of the machine, told apart from the game's in the window's frame figures.
+    /// </summary>
+    public static double CpuSecondsUsed => Interlocked.Read(ref cpuNanoseconds) * 1e-9;
 
     /// <summary>Plans the shot for <paramref name="shotSetup"/>, blocking the calling thread until it is found.</summary>
     public ShotPlan Plan(ShotSetup shotSetup)
@@ -165,6 +174,17 @@ public sealed class ShotPlanner : IDisposable
     }
 
     void RunLane(Lane lane)
+    {
+        double cpuFrom = ThreadCpuClock.Seconds();
+        try { SimulateLane(lane); }
+        finally
+        {
+            double used = ThreadCpuClock.Seconds() - cpuFrom;
+            if (double.IsFinite(used) && used > 0) Interlocked.Add(ref cpuNanoseconds, (long)(used * 1e9));
+        }
+    }
+
+    void SimulateLane(Lane lane)
     {
         var s = setup!;
         var world = lane.World;
