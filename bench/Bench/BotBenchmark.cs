@@ -35,7 +35,9 @@ public static class BotBenchmark
             using var planner = new ShotPlanner(Environment.ProcessorCount);
             for (int i = 0; i < WarmUpPlans; i++) planner.Plan(setup);
             var ms = new double[Plans];
-            long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+            // The plans' own allocations: this thread's (lane 0 and the plan around it) and the lanes' threads'.
+            long process0 = GC.GetTotalAllocatedBytes(precise: true);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread() + planner.OwnThreadBytesAllocated;
             ShotPlan plan = default;
             for (int i = 0; i < Plans; i++)
             {
@@ -43,12 +45,14 @@ public static class BotBenchmark
                 plan = planner.Plan(setup);
                 ms[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             }
-            double bytesPerPlan = (GC.GetTotalAllocatedBytes(precise: true) - bytes0) / (double)Plans;
+            double bytesPerPlan = (GC.GetAllocatedBytesForCurrentThread() + planner.OwnThreadBytesAllocated - bytes0) / (double)Plans;
+            double processBytes = GC.GetTotalAllocatedBytes(precise: true) - process0;
             Array.Sort(ms);
 
             var report = new BenchReport($"bot: seed {Seed}, the first hole's shot planned {Plans} times on {planner.LaneCount} lanes");
             report.Add("allocated per plan", bytesPerPlan, "bytes", 0);
             report.Note($"plan time: median {ms[Plans / 2]:0.0} ms, slowest {ms[^1]:0.0} ms ({plan.Tried} shots tried, {plan.SinkingShots} sink)");
+            report.Note($"the whole process meanwhile, the runtime's own threads included: {processBytes:0} bytes over the {Plans} plans");
             report.Note("in the window the plan runs on a worker thread; the frames go on meanwhile");
             return report;
         }

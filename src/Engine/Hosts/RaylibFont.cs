@@ -79,7 +79,13 @@ internal sealed unsafe class RaylibFont : IDisposable
             ArgumentNullException.ThrowIfNull(log);
             if (taken) throw new InvalidOperationException("the font has been taken already");
             taken = true;
-            var rasterised = work.Result;
+            Rasterised rasterised;
+            try { rasterised = work.Result; }
+            catch (AggregateException e)
+            {
+                log.Warning($"Could not rasterise the font ({e.InnerException?.Message ?? e.Message}); using raylib's built-in font.");
+                return new RaylibFont(Raylib.GetFontDefault(), owned: false);
+            }
             foreach (string note in rasterised.Notes) log.Info(note);
             if (rasterised.Upload() is { } font) return font;
             log.Info($"Could not upload the font {rasterised.Path}; using raylib's built-in font.");

@@ -72,16 +72,12 @@ public sealed class WindowHost : IDisposable
         // Held until raylib has its own connection, so the display is never left without a client meanwhile.
         using var probe = RaylibDisplayProbe.Check();
         if (probe.WhyNoWindow is { } reason) throw new InvalidOperationException(reason);
-        // The font's glyphs are rasterised meanwhile, on another thread.
-        try { fontLoading = RaylibFont.StartLoading(options.FontPath); }
-        catch (DllNotFoundException e)
-        {
-            throw new InvalidOperationException($"no display: the raylib native library could not be loaded ({e.Message})", e);
-        }
 
         try
         {
             RaylibTrace.Install();
+            // The font's glyphs are rasterised on another thread while the window opens.
+            fontLoading = RaylibFont.StartLoading(options.FontPath);
             // No vertical sync: the host paces frames itself and polls the events while it waits, and a
             // swap that blocks until the next refresh would hide short clicks.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -89,6 +85,7 @@ public sealed class WindowHost : IDisposable
         }
         catch (DllNotFoundException e)
         {
+            fontLoading?.Dispose();
             throw new InvalidOperationException($"no display: the raylib native library could not be loaded ({e.Message})", e);
         }
         if (!Raylib.IsWindowReady())
@@ -104,7 +101,6 @@ public sealed class WindowHost : IDisposable
         ApplyFps(-1);
         ShowFirstFrame();
     }
-
 
     /// <summary>How long the game's first frames take to come up out of the bar colour, in seconds.</summary>
     const double FadeInSeconds = 0.25;

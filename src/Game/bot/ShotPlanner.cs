@@ -66,6 +66,14 @@ public sealed class ShotPlanner : IDisposable
     public int LaneCount => lanes.Length;
 
     static long cpuNanoseconds;
+    long ownThreadBytes;
+
+    /// <summary>
+    /// Managed bytes allocated so far on the planner's own lane threads (lane 0 works on the caller's
+    /// thread, which the caller can measure itself): with the caller's, what plans allocate, apart from
+    /// anything else the process does meanwhile.
+    /// </summary>
+    public long OwnThreadBytesAllocated => Interlocked.Read(ref ownThreadBytes);
 
     /// <summary>
     /// CPU seconds all planners in the process have spent simulating shots, over every thread they ran
@@ -167,9 +175,14 @@ public sealed class ShotPlanner : IDisposable
         {
             lane.Go.Wait();
             if (disposed) return;
+            long bytesFrom = GC.GetAllocatedBytesForCurrentThread();
             try { RunLane(lane); }
             catch (Exception e) { laneFault = e; }
-            finally { lanesDone.Signal(); }
+            finally
+            {
+                Interlocked.Add(ref ownThreadBytes, GC.GetAllocatedBytesForCurrentThread() - bytesFrom);
+                lanesDone.Signal();
+            }
         }
     }
 
