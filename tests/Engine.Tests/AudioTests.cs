@@ -150,6 +150,26 @@ public sealed class AudioTests
         Assert.Equal(0.002f, source.Time, 5);
     }
 
+    // ---- AudioSystem with a device, opened in the background ----
+
+    [Fact]
+    public void A_device_opens_in_the_background_and_a_missing_one_is_said_once()
+    {
+        var warnings = new List<string>();
+        var log = new Log(null, writeToStandardError: false) { Listener = (level, message) => warnings.Add(message) };
+        using (var audio = new AudioSystem(log, useDevice: true))
+        {
+            // Frames go on while the device is being opened; sound is mixed on as if silent.
+            for (int frame = 0; frame < 3; frame++) audio.Update(1f / 60);
+            audio.WaitForDevice();
+            audio.Update(1f / 60);
+            // A machine with sound has a device and says nothing; one without says so in one warning.
+            if (audio.HasDevice) Assert.Empty(warnings);
+            else Assert.Single(warnings, w => w.StartsWith("no audio device: running silent (", StringComparison.Ordinal));
+        }
+        Assert.True(warnings.Count <= 1);
+    }
+
     // ---- AudioSystem without a device ----
 
     [Fact]
