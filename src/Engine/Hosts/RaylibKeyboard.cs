@@ -15,14 +15,16 @@ internal sealed class RaylibKeyboard
     readonly StringBuilder typed = new();
     bool backspace, enter;
 
-    /// <summary>Gathers what raylib has seen since its last poll of the window's events.</summary>
-    public void Sample()
+    /// <summary>Gathers what raylib has seen since its last poll of the window's events; <paramref name="keys"/> holds that poll's pressed keys.</summary>
+    public void Sample(RaylibKeyQueue keys)
     {
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c is < 0x110000 and not (>= 0xD800 and <= 0xDFFF) && !(c < 0x10000 && char.IsControl((char)c)))
                 typed.Append(char.ConvertFromUtf32(c));
-        backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
-        enter |= Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        // A tap between two polls shows only in the queue; a held key repeats through IsKeyPressedRepeat.
+        backspace |= keys.WentDown(KeyboardKey.Backspace) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        enter |= keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter)
+            || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
     }
 
     /// <summary>Everything gathered since the last read, for one engine frame; starts gathering afresh.</summary>

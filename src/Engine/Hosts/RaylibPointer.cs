@@ -16,8 +16,8 @@ internal sealed class RaylibPointer
     readonly PointerEdges edges = new();
     bool wasFocused;
 
-    /// <summary>Reads the state raylib has after its last poll of the window's events.</summary>
-    public void Sample(RaylibLetterbox view)
+    /// <summary>Reads the state raylib has after its last poll of the window's events; <paramref name="keys"/> holds that poll's pressed keys.</summary>
+    public void Sample(RaylibLetterbox view, RaylibKeyQueue keys)
     {
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool touchHeld = !mouseHeld && Raylib.GetTouchPointCount() > 0;
@@ -27,18 +27,12 @@ internal sealed class RaylibPointer
         // Only a loss of the focus counts: a window that never had it (no window manager) is not away.
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || (wasFocused && !focused);
         wasFocused = focused;
-        edges.Sample(view.WindowToView(windowPoint), mouseHeld || touchHeld, away, BackKeyReleased());
+        edges.Sample(view.WindowToView(windowPoint), mouseHeld || touchHeld, away, BackKeyReleased(keys));
     }
 
-    // A tap of the key that goes down and up between two polls leaves raylib's key state as it was, so
-    // IsKeyReleased misses it; raylib's queue of pressed keys still has it, with the key up again.
-    static bool BackKeyReleased()
-    {
-        bool tapped = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape && !Raylib.IsKeyDown(KeyboardKey.Escape)) tapped = true;
-        return tapped || Raylib.IsKeyReleased(KeyboardKey.Escape);
-    }
+    // A tap of the key between two polls is in the queue with the key up again.
+    static bool BackKeyReleased(RaylibKeyQueue keys) =>
+        keys.WentDown(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Escape);
 
     /// <summary>The frame for the engine: at most one change of the button, and where the pointer is.</summary>
     public PointerFrame TakeFrame() => edges.TakeFrame();

@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibTextureCache textures = new();
     readonly RaylibPointer pointer = new();
     readonly RaylibKeyboard keyboard = new();
+    readonly RaylibKeyQueue keys = new();
     readonly RaylibWorldRenderer world;
     RaylibFont? font;
     RaylibFont.Loading? fontLoading;
@@ -188,7 +189,7 @@ public sealed class WindowHost : IDisposable
             {
                 // Minimised or hidden: nothing is drawn and the game is not stepped, so its time stands
                 // still (no shot flies on, no loss is judged) until the window is back.
-                pointer.Sample(layout);
+                SampleInput();
                 Thread.Sleep(HiddenPollMilliseconds);
                 Raylib.PollInputEvents();
                 resuming = true;
@@ -205,8 +206,7 @@ public sealed class WindowHost : IDisposable
             if (step)
             {
                 UpdateLayout(engine);
-                pointer.Sample(layout);
-                keyboard.Sample();
+                SampleInput();
                 engine.Input.Feed(pointer.TakeFrame());
                 engine.Input.FeedKeys(keyboard.Read());
                 // Back from hidden: one ordinary frame, not the whole time away.
@@ -338,8 +338,7 @@ public sealed class WindowHost : IDisposable
     {
         while (true)
         {
-            pointer.Sample(layout);
-            keyboard.Sample();
+            SampleInput();
             double left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0 || stopRequested || Raylib.WindowShouldClose()) break;
             if (left > 0.0015) Thread.Sleep(1);
@@ -353,9 +352,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Uncapped: no wait, the next frame is drawn now (raylib's end of the drawing has polled the events).</summary>
     double SampleUncapped(Stopwatch clock)
     {
-        pointer.Sample(layout);
-        keyboard.Sample();
+        SampleInput();
         return clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Reads the pointer and the keys as raylib's last poll of the window's events left them.</summary>
+    void SampleInput()
+    {
+        keys.Drain();
+        pointer.Sample(layout, keys);
+        keyboard.Sample(keys);
     }
 
     // Small enough for any desktop, large enough that the view stays readable: 160 pixels on its longer side.
