@@ -88,8 +88,9 @@ public static class ThemeArt
             float nearTop = NearRow(scenery, x);
             float nearCover = Math.Clamp((nearTop - y) / pixel, 0f, 1f);
             if (nearCover >= 1f) return NearShade(scenery, near, x, y, nearTop);
-            float farCover = Math.Clamp((FarRow(scenery, x) - y) / pixel, 0f, 1f);
-            var behind = farCover > 0 ? FarShade(scenery, far, y) : far.WithAlpha(0);
+            float farTop = FarRow(scenery, x);
+            float farCover = Math.Clamp((farTop - y) / pixel, 0f, 1f);
+            var behind = farCover > 0 ? FarShade(scenery, far, x, y) : far.WithAlpha(0);
             float alpha = MathF.Max(farCover, nearCover);
             var colour = nearCover > 0 ? Color.Lerp(behind, NearShade(scenery, near, x, y, nearTop), nearCover) : behind;
             return colour.WithAlpha(alpha);
@@ -105,7 +106,8 @@ public static class ThemeArt
         Scenery.City => 0.40f + 0.30f * Blocks(x, 46, 7, 0.35f),
         Scenery.Mountains => 0.40f + 0.42f * Peaks(x, 3, 0.1f) + 0.06f * Wave(x, 11, 0.4f),
         Scenery.Forest => 0.52f + 0.08f * Wave(x, 3, 0.7f),
-        _ => 0.45f + 0.45f * Peaks(x, 4, 0.6f),
+        // A range of peaks of varied heights behind the near one, narrow enough that a view holds several.
+        _ => 0.44f + 0.40f * Peaks(x, 9, 0.6f) + 0.03f * Wave(x, 23, 0.3f),
     };
 
     static float NearRow(Scenery scenery, float x) => scenery switch
@@ -118,8 +120,9 @@ public static class ThemeArt
         _ => 0.20f + 0.30f * Peaks(x, 6, 0.25f) + 0.03f * Wave(x, 19, 0.9f),
     };
 
-    static Color FarShade(Scenery scenery, Color far, float y) =>
-        scenery == Scenery.SnowPeaks && y > 0.62f ? Color.Lerp(far, Color.White, 0.6f) : far;
+    // Snow caps the far peaks above a snow line that wavers a little.
+    static Color FarShade(Scenery scenery, Color far, float x, float y) =>
+        scenery == Scenery.SnowPeaks && y > 0.63f + 0.025f * Wave(x, 29, 0.15f) ? Color.Lerp(far, Color.White, 0.55f) : far;
 
     static Color NearShade(Scenery scenery, Color near, float x, float y, float top)
     {
