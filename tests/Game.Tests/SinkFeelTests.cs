@@ -39,4 +39,28 @@ public sealed class SinkFeelTests
         Assert.Null(renderer.DrawnMesh);
         Assert.True(fillEnd > fillStart);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_out_note_shows_whole_inside_the_view_above_the_pad_the_ball_is_put_back_on(int seed)
+    {
+        using var g = new GolfScene(seed);
+        g.StartPlaying();
+        var note = g.Engine.FindWithTag("Player")!.GetComponent<BallFeel>()!.outNote!;
+        Assert.False(note.GameObject.ActiveSelf);
+
+        // Out past the right edge of the view: the ball goes back to the pad, near the left edge.
+        var camera = g.Engine.MainCamera!;
+        g.BallObject.Transform.Position = new Vector3(camera.Transform.Position.X + 40f, camera.Transform.Position.Y, 5);
+        g.Frames(3);
+
+        Assert.True(note.GameObject.ActiveSelf, "the note shows");
+        for (int frame = 0; frame < 10; frame++, g.Frame())
+        {
+            var (x, y, w, h) = note.Rect;
+            Assert.InRange(x, 0f, g.Engine.Ui.ReferenceWidth - w);
+            Assert.InRange(y, 0f, g.Engine.Ui.ReferenceHeight - h);
+        }
+    }
 }

@@ -30,6 +30,9 @@ public sealed class BallFeel : Component
     public float rollVolume = 0.45f;
     public float outNoteSeconds = 1.4f;
 
+    /// <summary>Least room, in reference pixels, between the "OUT" card and the view's edges.</summary>
+    const float OutNoteMargin = 12f;
+
     public SpriteRenderer? guide;
     public UiElement? outNote;
     public UiText? outText;
@@ -197,7 +200,11 @@ public sealed class BallFeel : Component
         }
         var viewport = mainCamera.WorldToViewportPoint(Transform.Position);
         float rise = 24f * MathF.Min(age / 0.25f, 1f);
-        outNote.Offset = new Vector2(viewport.X * Engine.Ui.ReferenceWidth, (1f - viewport.Y) * Engine.Ui.ReferenceHeight - 40f - rise);
+        // The pad sits near the view's left edge: the card is kept whole inside the view.
+        float width = Engine.Ui.ReferenceWidth, half = outNote.Size.X * 0.5f + OutNoteMargin;
+        float x = Math.Clamp(viewport.X * width, MathF.Min(half, width * 0.5f), MathF.Max(width - half, width * 0.5f));
+        float y = MathF.Max(outNote.Size.Y + OutNoteMargin, (1f - viewport.Y) * Engine.Ui.ReferenceHeight - 40f - rise);
+        outNote.Offset = new Vector2(x, y);
         float fade = Math.Clamp((outNoteSeconds - age) / 0.3f, 0f, 1f);
         outNote.Color = outNote.Color.WithAlpha(0.88f * fade);
         if (outText is not null) outText.Color = outText.Color.WithAlpha(fade);
