@@ -17,7 +17,8 @@ namespace Bench;
 /// the middle half and finds the largest difference between one drawn step of the ball and the mean of
 /// its two neighbours, as a share of the mean step: a smooth arc gives a few per cent, steps that
 /// alternate short and long give about 50. The last line reads
-/// <c>motion: F drawn fps, step spread S %</c>; the targets are at least 55 fps and at most 15 %.
+/// <c>motion: F drawn fps, step spread S %</c>; the targets are at least 55 fps and at most 15 %, and no two
+/// drawn frames more than 50 ms apart after the first second (the bot plans its shots meanwhile).
 /// </summary>
 public static class MotionBenchmark
 {
@@ -27,6 +28,8 @@ public static class MotionBenchmark
     const int ShortestFlight = 16;
     const double FpsTarget = 55;
     const double SpreadTarget = 15;
+    // No drawn frame is held up for longer than this, the bot's planning included (it runs on a worker).
+    const double LongestGapTarget = 50;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     static extern int SetNativeEnvironment(string name, string value, int overwrite);
@@ -99,6 +102,9 @@ public static class MotionBenchmark
         int from = 0;
         while (from < samples.Count && samples[from].Seconds - samples[0].Seconds < 1.0) from++;
         double fps = samples.Count - from > 1 ? (samples.Count - 1 - from) / (samples[^1].Seconds - samples[from].Seconds) : 0;
+        double longestGap = 0;
+        for (int i = Math.Max(1, from); i < samples.Count; i++)
+            longestGap = Math.Max(longestGap, (samples[i].Seconds - samples[i - 1].Seconds) * 1000);
 
         var flights = new List<(int Start, int End)>();
         for (int i = 1; i < samples.Count; i++)
@@ -129,8 +135,9 @@ public static class MotionBenchmark
         }
         if (flights.Count == 0) worst = 100;
         report.Note($"flights measured: {flights.Count}");
-        bool met = fps >= FpsTarget && worst <= SpreadTarget && flights.Count > 0;
-        report.Note($"targets: at least {FpsTarget} drawn fps, spread at most {SpreadTarget} %: {(met ? "ok" : "MISSED")}");
+        report.Note($"longest time between two drawn frames after the first second: {longestGap.ToString("0.0", c)} ms");
+        bool met = fps >= FpsTarget && worst <= SpreadTarget && flights.Count > 0 && longestGap <= LongestGapTarget;
+        report.Note($"targets: at least {FpsTarget} drawn fps, spread at most {SpreadTarget} %, no frame held over {LongestGapTarget} ms: {(met ? "ok" : "MISSED")}");
         string last = $"motion: {fps.ToString("0.0", c)} drawn fps, step spread {worst.ToString("0.0", c)} %";
         return (report, last, met);
     }

@@ -6,15 +6,16 @@ namespace Engine.Hosts;
 
 /// <summary>
 /// The window's <see cref="IViewCapture"/>: when a copy is asked for, the frame being drawn hands over its
-/// view right after the world is drawn (before the UI): the view's rectangle of the back buffer is copied
-/// into a texture of the view's size (which also resolves the window's multisampling), and that is drawn
-/// smoothly shrunk, with one quad, into a target of the copy's size. The pixels are read at the start of
-/// the next frame, when the drawing is long done, straight into the caller's buffer.
+/// view right after the world is drawn (before the UI): the view's rectangle of the back buffer is shrunk
+/// smoothly into a target of the copy's size, by one blit that resolves the window's multisampling and
+/// scales where GL offers that, else by copying it into a texture of the view's size (which resolves the
+/// multisampling) and drawing that shrunk with one quad. The pixels are read at the start of the next
+/// frame, when the drawing is long done, straight into the caller's buffer.
 /// </summary>
 /// <remarks>
 /// The small target is drawn upside down compared with raylib's other targets, so that GL's bottom-up rows
-/// read as top row first and no flip is needed; it is drawn without blending onto an opaque clear, so the
-/// copy is opaque whatever alpha the window's pixels carry.
+/// read as top row first and no flip is needed; it is drawn without blending onto an opaque clear (or has
+/// its alpha cleared after the blit), so the copy is opaque whatever alpha the window's pixels carry.
 /// </remarks>
 internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
     byte[]? destination;
     Stage stage;
     bool blitFailed;
+    bool scaledResolveFailed;
     bool redrawn;
 
     readonly Diagnostics.Log? log;
@@ -101,6 +103,12 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
 
         // The back buffer counts rows from the bottom.
         int x0 = view.X, y0 = framebufferHeight - view.Y - view.Height;
+        if (ResolveScaled(x0, y0, view.Width, view.Height))
+        {
+            stage = Stage.Drawn;
+            FromScreen++;
+            return true;
+        }
         Gl.ClearErrors();
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, viewTarget.Id);
@@ -114,18 +122,57 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
             return false;
         }
 
+        ShrinkByDrawing(view.Width, view.Height);
+        stage = Stage.Drawn;
+        FromScreen++;
+        return true;
+    }
+
+    /// <summary>
+    /// Where GL can resolve the window's multisampling and scale in one blit (a common extension), the
+    /// view goes from the back buffer straight into the small target, upside down, and its alpha is made
+    /// opaque: one pass instead of two. False (nothing done) where it cannot, or once it failed.
+    /// </summary>
+    bool ResolveScaled(int x0, int y0, int viewWidth, int viewHeight)
+    {
+        const uint ScaledResolveNicest = 0x90BB;
+        if (scaledResolveFailed || !Gl.CanBlit) return false;
+        Gl.ClearErrors();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, clipTarget.Id);
+        Gl.BlitFramebuffer(x0, y0, x0 + viewWidth, y0 + viewHeight, 0, Height, Width, 0, ColorBufferBit, ScaledResolveNicest);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        if (Gl.HasError())
+        {
+            scaledResolveFailed = true;
+            return false;
+        }
+        MakeOpaque();
+        return true;
+    }
+
+    void MakeOpaque()
+    {
+        Rlgl.BindFramebuffer(Framebuffer, clipTarget.Id);
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Shrinks the view's copy into the small target by drawing it there with one quad, colour as it is, alpha opaque.</summary>
+    void ShrinkByDrawing(int viewWidth, int viewHeight)
+    {
         Raylib.BeginTextureMode(clipTarget);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Colour copied as it is, alpha kept from the opaque clear.
         Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var source = new Rectangle(0, 0, view.Width, view.Height); // not flipped: see the remarks
+        var source = new Rectangle(0, 0, viewWidth, viewHeight); // not flipped: see the remarks
         Raylib.DrawTexturePro(viewTarget.Texture, source, new Rectangle(0, 0, Width, Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        stage = Stage.Drawn;
-        FromScreen++;
-        return true;
     }
 
     /// <summary>Makes sure <see cref="Target"/> exists before the view is drawn into it again.</summary>
@@ -190,14 +237,16 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
     }
 
     /// <summary>
-    /// The two GL entry points raylib does not wrap, read from the system's GL library: reading pixels into a
-    /// caller's buffer, and the error flag. Both are in GL's first version, which every GL library exports.
+    /// The GL entry points raylib does not wrap, read from the system's GL library: reading pixels into a
+    /// caller's buffer and the error flag (in GL's first version, which every GL library exports), and the
+    /// framebuffer blit with a filter (GL 3, where the library exports it).
     /// </summary>
     static class Gl
     {
         static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
         static readonly delegate* unmanaged<uint, int, void> pixelStore;
         static readonly delegate* unmanaged<uint> getError;
+        static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, uint, void> blitFramebuffer;
 
         static Gl()
         {
@@ -211,7 +260,15 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
             readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
             pixelStore = (delegate* unmanaged<uint, int, void>)store;
             getError = (delegate* unmanaged<uint>)error;
+            // GL 3's blit, exported where the GL library exports all of GL (not by every system's).
+            if (NativeLibrary.TryGetExport(handle, "glBlitFramebuffer", out var blit))
+                blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, uint, void>)blit;
         }
+
+        public static bool CanBlit => blitFramebuffer != null;
+
+        public static void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, uint filter) =>
+            blitFramebuffer(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, mask, filter);
 
         public static bool Available => readPixels != null;
 
