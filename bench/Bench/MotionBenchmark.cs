@@ -77,7 +77,9 @@ public static class MotionBenchmark
                 window.Attach(engine);
                 MainScene.Register(engine, ServiceSet.Unavailable(engine));
                 var botObject = engine.CreateObject("Bot");
-                botObject.AddComponent<AutoPlayer>().holesToPlay = 3;
+                var bot = botObject.AddComponent<AutoPlayer>();
+                bot.holesToPlay = 3;
+                bot.planOffMainThread = true; // as in the game's window: the frames go on while it plans
                 engine.DontDestroyOnLoad(botObject);
                 engine.Scenes.LoadSceneNow(MainScene.Name);
                 window.Run(engine);
@@ -102,9 +104,14 @@ public static class MotionBenchmark
         int from = 0;
         while (from < samples.Count && samples[from].Seconds - samples[0].Seconds < 1.0) from++;
         double fps = samples.Count - from > 1 ? (samples.Count - 1 - from) / (samples[^1].Seconds - samples[from].Seconds) : 0;
-        double longestGap = 0;
+        double longestGap = 0, longestAt = 0;
         for (int i = Math.Max(1, from); i < samples.Count; i++)
-            longestGap = Math.Max(longestGap, (samples[i].Seconds - samples[i - 1].Seconds) * 1000);
+        {
+            double gap = (samples[i].Seconds - samples[i - 1].Seconds) * 1000;
+            if (gap <= longestGap) continue;
+            longestGap = gap;
+            longestAt = samples[i].Seconds - samples[0].Seconds;
+        }
 
         var flights = new List<(int Start, int End)>();
         for (int i = 1; i < samples.Count; i++)
@@ -135,7 +142,7 @@ public static class MotionBenchmark
         }
         if (flights.Count == 0) worst = 100;
         report.Note($"flights measured: {flights.Count}");
-        report.Note($"longest time between two drawn frames after the first second: {longestGap.ToString("0.0", c)} ms");
+        report.Note($"longest time between two drawn frames after the first second: {longestGap.ToString("0.0", c)} ms, {longestAt.ToString("0.00", c)} s in");
         bool met = fps >= FpsTarget && worst <= SpreadTarget && flights.Count > 0 && longestGap <= LongestGapTarget;
         report.Note($"targets: at least {FpsTarget} drawn fps, spread at most {SpreadTarget} %, no frame held over {LongestGapTarget} ms: {(met ? "ok" : "MISSED")}");
         string last = $"motion: {fps.ToString("0.0", c)} drawn fps, step spread {worst.ToString("0.0", c)} %";
