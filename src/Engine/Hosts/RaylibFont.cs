@@ -40,19 +40,9 @@ internal sealed unsafe class RaylibFont : IDisposable
     public string? FilePath { get; private init; }
 
     /// <summary>
-    /// Loads <paramref name="preferredPath"/> when given and usable, else the first bold sans found in the
-    /// usual font folders; falls back to raylib's built-in font with an info line in <paramref name="log"/>.
-    /// The same as <see cref="StartLoading"/> followed at once by <see cref="Loading.Finish"/>.
-    /// </summary>
-    public static RaylibFont Load(string? preferredPath, Log log)
-    {
-        using var loading = StartLoading(preferredPath);
-        return loading.Finish(log);
-    }
-
-    /// <summary>
-    /// Starts finding the font and rasterising its glyphs into an atlas (with its chain of mipmap levels) on
-    /// another thread: none of that needs the GL context, and it takes longer than the window takes to open.
+    /// Starts finding the font (<paramref name="preferredPath"/> when given and usable, else the first bold sans
+    /// in the usual font folders) and rasterising its glyphs into an atlas (with its chain of mipmap levels)
+    /// on another thread: none of that needs the GL context, and it takes longer than the window takes to open.
     /// <see cref="Loading.Finish"/> uploads the atlas on the thread that owns the context.
     /// </summary>
     public static Loading StartLoading(string? preferredPath)
@@ -87,6 +77,7 @@ internal sealed unsafe class RaylibFont : IDisposable
                 return new RaylibFont(Raylib.GetFontDefault(), owned: false);
             }
             foreach (string note in rasterised.Notes) log.Info(note);
+            if (rasterised.Path is null) return new RaylibFont(Raylib.GetFontDefault(), owned: false); // the notes said why
             if (rasterised.Upload() is { } font) return font;
             log.Info($"Could not upload the font {rasterised.Path}; using raylib's built-in font.");
             return new RaylibFont(Raylib.GetFontDefault(), owned: false);

@@ -98,31 +98,28 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
     public bool CopyFromScreen(RaylibLetterbox view, int framebufferHeight)
     {
         if (stage != Stage.Asked || view.IsEmpty || !CanCopyScreen) return false;
-        EnsureTargets(view.Width, view.Height);
+        EnsureClipTarget();
         Rlgl.DrawRenderBatchActive(); // the view's last shapes are still in raylib's batch
 
         // The back buffer counts rows from the bottom.
         int x0 = view.X, y0 = framebufferHeight - view.Y - view.Height;
-        if (ResolveScaled(x0, y0, view.Width, view.Height))
+        if (!ResolveScaled(x0, y0, view.Width, view.Height))
         {
-            stage = Stage.Drawn;
-            FromScreen++;
-            return true;
+            EnsureViewTarget(view.Width, view.Height);
+            Gl.ClearErrors();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, viewTarget.Id);
+            BlitFramebuffer(x0, y0, x0 + view.Width, y0 + view.Height, 0, 0, view.Width, view.Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            if (Gl.HasError())
+            {
+                // Some drivers refuse a multisampled copy into a texture of another format: draw the view again instead.
+                blitFailed = true;
+                log?.Warning("The window's pixels cannot be copied for the clip here; its frames are drawn once more instead.");
+                return false;
+            }
+            ShrinkByDrawing(view.Width, view.Height);
         }
-        Gl.ClearErrors();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, viewTarget.Id);
-        BlitFramebuffer(x0, y0, x0 + view.Width, y0 + view.Height, 0, 0, view.Width, view.Height, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        if (Gl.HasError())
-        {
-            // Some drivers refuse a multisampled copy into a texture of another format: draw the view again instead.
-            blitFailed = true;
-            log?.Warning("The window's pixels cannot be copied for the clip here; its frames are drawn once more instead.");
-            return false;
-        }
-
-        ShrinkByDrawing(view.Width, view.Height);
         stage = Stage.Drawn;
         FromScreen++;
         return true;
@@ -211,7 +208,7 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
         if (!RaylibCapture.ReadRenderTextureInto(clipTarget, rgba)) Array.Clear(rgba, 0, Width * Height * 4);
     }
 
-    void EnsureTargets(int viewWidth, int viewHeight)
+    void EnsureViewTarget(int viewWidth, int viewHeight)
     {
         if (viewTarget.Id == 0 || viewTarget.Texture.Width != viewWidth || viewTarget.Texture.Height != viewHeight)
         {
@@ -220,7 +217,6 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
             Raylib.SetTextureFilter(viewTarget.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(viewTarget.Texture, TextureWrap.Clamp);
         }
-        EnsureClipTarget();
     }
 
     void EnsureClipTarget()

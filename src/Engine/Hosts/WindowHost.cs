@@ -167,7 +167,6 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(!open, this);
         Attach(engine);
         stopRequested = false;
-        if (options.MeasureFrames) Figures ??= new FrameFigures(options.OutsideCpuSeconds);
         if (FramesRun == 0 && options.ScreenshotPath is null) fadeIn = Stopwatch.StartNew();
         bool captured = false;
         var poses = world.Poses;
