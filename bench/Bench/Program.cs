@@ -30,7 +30,7 @@ public static class Program
             return args.Length == 0 ? 2 : 0;
         }
         // The clip benchmark's measuring runs, one process each.
-        if (args[0] == "clip-run" && args.Length == 2 && args[1] is "on" or "off") return ClipBenchmark.RunOne(args[1] == "on");
+        if (args[0] == "clip-run" && args.Length == 1) return ClipBenchmark.RunOne();
         bool check = false;
         foreach (var extra in args.Skip(1))
         {

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Raylib_cs;
+using UIntVector = System.Numerics.Vector<uint>;
 
 namespace Engine.Hosts;
 
@@ -15,7 +16,8 @@ namespace Engine.Hosts;
 /// <remarks>
 /// The small target is drawn upside down compared with raylib's other targets, so that GL's bottom-up rows
 /// read as top row first and no flip is needed; it is drawn without blending onto an opaque clear (or has
-/// its alpha cleared after the blit), so the copy is opaque whatever alpha the window's pixels carry.
+/// its alpha set when it is read after the one-pass blit), so the copy is opaque whatever alpha the window's
+/// pixels carry.
 /// </remarks>
 internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
 {
@@ -37,6 +39,7 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
     bool blitFailed;
     bool scaledResolveFailed;
     bool redrawn;
+    bool alphaOnRead;
 
     readonly Diagnostics.Log? log;
 
@@ -86,6 +89,7 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
     public void Cancel()
     {
         stage = Stage.Idle;
+        alphaOnRead = false;
         destination = null;
     }
 
@@ -127,8 +131,8 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
 
     /// <summary>
     /// Where GL can resolve the window's multisampling and scale in one blit (a common extension), the
-    /// view goes from the back buffer straight into the small target, upside down, and its alpha is made
-    /// opaque: one pass instead of two. False (nothing done) where it cannot, or once it failed.
+    /// view goes from the back buffer straight into the small target, upside down: one pass instead of two.
+    /// False (nothing done) where it cannot, or once it failed.
     /// </summary>
     bool ResolveScaled(int x0, int y0, int viewWidth, int viewHeight)
     {
@@ -144,18 +148,24 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
             scaledResolveFailed = true;
             return false;
         }
-        MakeOpaque();
+        // The window's alpha came along; it is made opaque when read, cheaper than another pass here.
+        alphaOnRead = true;
         return true;
     }
 
-    void MakeOpaque()
+    /// <summary>Sets the alpha of every RGBA pixel in <paramref name="rgba"/> to opaque.</summary>
+    internal static void MakeOpaque(Span<byte> rgba)
     {
-        Rlgl.BindFramebuffer(Framebuffer, clipTarget.Id);
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var alphas = new UIntVector(alpha);
+        int i = 0;
+        for (; i <= pixels.Length - UIntVector.Count; i += UIntVector.Count)
+        {
+            var span = pixels.Slice(i, UIntVector.Count);
+            (new UIntVector(span) | alphas).CopyTo(span);
+        }
+        for (; i < pixels.Length; i++) pixels[i] |= alpha;
     }
 
     /// <summary>Shrinks the view's copy into the small target by drawing it there with one quad, colour as it is, alpha opaque.</summary>
@@ -197,8 +207,10 @@ internal sealed unsafe class RaylibViewCapture : IViewCapture, IDisposable
             Rlgl.BindFramebuffer(ReadFramebuffer, clipTarget.Id);
             fixed (byte* pixels = destination) Gl.ReadPixels(0, 0, Width, Height, GlRgba, GlUnsignedByte, pixels);
             Rlgl.BindFramebuffer(Framebuffer, 0);
+            if (alphaOnRead) MakeOpaque(destination.AsSpan(0, Width * Height * 4));
         }
         redrawn = false;
+        alphaOnRead = false;
         stage = Stage.Ready;
     }
 
