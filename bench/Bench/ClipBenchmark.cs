@@ -157,18 +157,7 @@ public static class ClipBenchmark
         }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    // The whole process's CPU time (all its threads), read without allocating.
-    static double ProcessCpuMs() => ClockGetTime(2, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds * 1e-6 : 0;
+    static double ProcessCpuNowMs() => ThreadCpuClock.ProcessSeconds() * 1000;
 
     /// <summary>The measuring run in this process: games take turns without and with recording the clip.</summary>
     public static int RunOne()
@@ -204,7 +193,7 @@ public static class ClipBenchmark
             long now = GC.GetAllocatedBytesForCurrentThread();
             long frameBytes = now - lastBytes;
             lastBytes = now;
-            double cpu = ProcessCpuMs();
+            double cpu = ProcessCpuNowMs();
             double frameCpu = cpu - lastCpu;
             lastCpu = cpu;
             if (running is null || sharer is null || GameManager.Instance is not { } gm) return;
@@ -261,7 +250,7 @@ public static class ClipBenchmark
             if (RatingRequester.Instance is { } rating) rating.gamesPlayedAfterInstall = int.MaxValue;
             running = engine;
             lastBytes = GC.GetAllocatedBytesForCurrentThread();
-            lastCpu = ProcessCpuMs();
+            lastCpu = ProcessCpuNowMs();
             window.Run(engine);
             running = null;
             if (!with.Full || !without.Full)
