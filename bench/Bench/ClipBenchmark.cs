@@ -200,7 +200,7 @@ public static class ClipBenchmark
             var state = gm.GameState;
             if (state == GameState.GameOver && lastState != GameState.GameOver)
             {
-                (Records(games) ? with : without).Games += games >= 2 ? 1 : 0;
+                if (games >= 2) (Records(games) ? with : without).Games++;
                 games++;
                 // Set while the game is over, so the next game starts recording, or not, as the sharer decides.
                 sharer.sharedImageFormat = Records(games) ? SharedImageType.Both : SharedImageType.PNG;

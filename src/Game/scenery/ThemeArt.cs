@@ -88,8 +88,7 @@ public static class ThemeArt
             float nearTop = NearRow(scenery, x);
             float nearCover = Math.Clamp((nearTop - y) / pixel, 0f, 1f);
             if (nearCover >= 1f) return NearShade(scenery, near, x, y, nearTop);
-            float farTop = FarRow(scenery, x);
-            float farCover = Math.Clamp((farTop - y) / pixel, 0f, 1f);
+            float farCover = Math.Clamp((FarRow(scenery, x) - y) / pixel, 0f, 1f);
             var behind = farCover > 0 ? FarShade(scenery, far, x, y) : far.WithAlpha(0);
             float alpha = MathF.Max(farCover, nearCover);
             var colour = nearCover > 0 ? Color.Lerp(behind, NearShade(scenery, near, x, y, nearTop), nearCover) : behind;
